@@ -1,0 +1,11 @@
+using Velk.Bench;
+
+var which = args.Length > 0 ? args[0] : "";
+var smoke = args.Contains("--smoke");
+switch (which)
+{
+    case "engine": return EngineBench.Run(smoke);
+    default:
+        Console.Error.WriteLine("usage: velk bench engine [--smoke]");
+        return 2;
+}

@@ -1,0 +1,24 @@
+using Velk.App.app;
+using Velk.Engine.Automation;
+using Velk.Engine.Rendering;
+using Velk.Engine.Timing;
+
+AppOptions options;
+try { options = AppOptions.Parse(args); }
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+
+var settings = VelkSettings.Load();
+Const.Apply(settings);
+var automation = options.AutomateFile is { } file ? AutomationDriver.FromFile(file) : null;
+IClockDriver driver = options.FixedStepFps is { } fps ? new FixedStepDriver(fps) : new RealTimeDriver();
+IRenderer renderer = options.Headless
+    ? new NullRenderer()
+    : new RaylibRenderer("Velk", settings.GetInt("windowWidth", 450), settings.GetInt("windowHeight", 800));
+using var host = AppHost.Create(driver, renderer, automation);
+host.Run();
+return automation?.ExitCode ?? 0;

@@ -1,0 +1,71 @@
+using Velk.App.app;
+using Velk.Engine.Core;
+using Velk.Engine.UI;
+
+namespace Velk.App.Scene;
+
+/// <summary>Builds the app's one scene: every screen under "UICanvas", then the controller.</summary>
+public static class VelkScene
+{
+    public const string Name = "Main";
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    public static void Build()
+    {
+        Theme.Reset();
+        var canvasObject = new GameObject("UICanvas");
+        canvasObject.transform.Stretch();
+        canvasObject.AddComponent<Canvas>();
+        Ui.Fill(canvasObject, Theme.Background);
+        var canvas = canvasObject.transform;
+
+        // The controller exists first (inactive) so the screens' buttons can point at it.
+        var controllerObject = new GameObject("FetchServerData", canvas);
+        controllerObject.SetActive(false);
+        var controller = controllerObject.AddComponent<FetchServerData>();
+
+        var home = HomeScreen.Build(canvas);
+        var editor = EditorScreen.Build(canvas, () => controller.backToMainActivity());
+        var crop = CropScreen.Build(canvas, () => { controller.backBtnClickToCropActivity(); controller.cropScreen.SetActive(false); });
+        var (creations, previewPopup) = SecondaryScreens.Creations(canvas);
+        var songLibrary = SecondaryScreens.SongLibrary(canvas);
+        var songRequest = SecondaryScreens.SongRequest(canvas);
+        var previewPlayer = SecondaryScreens.PreviewPlayer(canvas);
+        var (templateDownload, percentage, filler) = OverlayScreens.TemplateDownload(canvas, () => { });
+        var effectDownload = OverlayScreens.EffectDownload(canvas);
+        var recording = OverlayScreens.Recording(canvas);
+        var loading = OverlayScreens.Loading(canvas);
+        var exit = OverlayScreens.Exit(canvas, () => controller.ExitApp());
+        SplashScreen.Build(canvas);
+
+        editor.videoEditingScreen.SetActive(false);
+
+        controller.mainScreen = home.mainScreen;
+        controller.videoEditingScreen = editor.videoEditingScreen;
+        controller.videoEditing = editor.videoEditing;
+        controller.infoArea = editor.infoArea;
+        controller.bottomBtn = editor.bottomBtn;
+        controller.photoSelection = editor.photoSelection;
+        controller.beatSelection = editor.beatSelection;
+        controller.magicSelection = editor.magicSelection;
+        controller.effectBundleParent = editor.effectBundleParent;
+        controller.selectImgsList = editor.groups;
+        controller.cropScreen = crop.cropScreen;
+        controller.imageToZoom = crop.imageToZoom;
+        controller.loadingScreen = loading;
+        controller.videoRendering = recording;
+        controller.exitPopup = exit;
+        controller.downloadPopup = effectDownload;
+        controller.downLoadVideoDataPopup = templateDownload;
+        controller.downloadPercentageText = percentage;
+        controller.downloadFiller = filler;
+        controller.createdVideoPreviewScreen = creations;
+        controller.previewVideoPopup = previewPopup;
+        controller.changeAudioObject = songLibrary;
+        controller.songRequestPopup = songRequest;
+        controller.videoPreviewBG = previewPlayer;
+
+        controllerObject.SetActive(true);
+    }
+}

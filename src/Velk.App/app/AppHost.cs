@@ -1,0 +1,29 @@
+using Velk.App.Scene;
+using Velk.Engine.Automation;
+using Velk.Engine.Core;
+using Velk.Engine.Net;
+using Velk.Engine.Platform;
+using Velk.Engine.Rendering;
+using Velk.Engine.Timing;
+using Velk.Engine.UI;
+
+namespace Velk.App.app;
+
+/// <summary>Wires the engine's services and the app's scene into a host.</summary>
+public static class AppHost
+{
+    /// <summary>A host with every module the app needs, its scene loaded.</summary>
+    public static EngineHost Create(IClockDriver driver, IRenderer renderer, AutomationDriver? automation = null)
+    {
+        var host = new EngineHost(driver, renderer);
+        NetModule.For(host);
+        if (automation != null) host.AddModule(automation);
+        host.AddModule(new EventSystem());
+        host.AddModule(new UiDrawModule());
+        var overlay = new PlatformOverlay();
+        host.AddModule(overlay);
+        VelkScene.Register();
+        SceneManager.LoadScene(VelkScene.Name);
+        return host;
+    }
+}

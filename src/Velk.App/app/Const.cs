@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace Velk.App.app;
+
+/// <summary>
+/// Server addresses, feed names, key settings and the storage layout. Values come from the deployment
+/// settings when the class is first used; only <see cref="appDataStorePath"/> is filled in later.
+/// </summary>
+public static class Const
+{
+    static Const() => Apply(VelkSettings.Load());
+
+    // Server bases, each an absolute URL ending with "/".
+    public static string serverUrl = "";
+    public static string songServerUrl = "";
+    public static string fontServerUrl = "";
+    public static string songRequestServerUrl = "";
+
+    public static string home_cat_icon_json = "";
+    public static string home_content_data_json = "";
+    public static string magic_effect_data_json = "";
+    public static string beat_effect_data_json = "";
+    public static string home_video_thumbanail = "";
+    public static string home_video_previewPath = "";
+    public static string home_video_AllDataZip = "";
+    public static string magic_bundle_path = "";
+    public static string magic_image_path = "";
+    public static string audio_cat_icon_json = "";
+    public static string audio_content_data_json = "";
+    public static string audio_zip_path = "";
+    public static string font_effect_data_json = "";
+    public static string font_bundle_path = "";
+    public static string song_request_url = "";
+
+    /// <summary>Connectivity probe page.</summary>
+    public static string probeUrl = "";
+
+    /// <summary>Base of the remote configuration database (REST shape: base + node + ".json").</summary>
+    public static string remoteConfigUrl = "";
+
+    /// <summary>The application's package identifier; names the remote configuration node.</summary>
+    public static string packageId = "";
+
+    public const string video_data_allJson = "system_log.json";
+
+    public static string test_pass = "";
+    public static string homeContent_json_DecriptPass = "";
+    public static string magiceEffect_json_DecriptPass = "";
+    public static string beatEffect_json_DecriptPass = "";
+    public static string HomeContent_AssetBundle_CRC_EncrypterKey = "";
+    public static string video_Croma_Color_Code = "";
+
+    /// <summary>Absolute storage root without a trailing "/"; empty until start-up fixes it.</summary>
+    public static string appDataStorePath = "";
+
+    // Storage folders: root + segment, joined by plain concatenation.
+    public const string OutputFolder = "/Velk Master/";
+    public const string TestDataFolder = "/00TestData/";
+    public const string HomeDataFolder = "/00HomeData/";
+    public const string HomeVideoFolder = "/00HomeData_Video/";
+    public const string HomeAudioFolder = "/00HomeData_Audio/";
+    public const string VideoThumbnailFolder = "/VideoThumbnail/";
+    public const string MagicEffectsFolder = "/MagicEffects/";
+    public const string MagicThumbnailFolder = "/MagicEffects_Thumbnail";
+    public const string BeatThumbnailFolder = "/BeatEffects_Thumbnail";
+    public const string BeatsFolder = "/beats/";
+    public const string MagicBundleFolder = "/magic/";
+    public const string BeatEffectsFolder = "/BeatEffects/";
+    public const string AdsDataFolder = "/AdsData/";
+    public const string FontStyleFolder = "/FontStyle/";
+    public const string FontsFolder = "/Fonts/";
+    public const string ZirivarFolder = "/.Zirivar/";
+    public const string CropImageFolder = "/.Zirivar//.CropImage/";
+
+    /// <summary>Folders under the storage root created at start-up, in order (the output folder comes first, on the external root).</summary>
+    public static readonly string[] StorageFolders =
+    [
+        TestDataFolder, HomeDataFolder, HomeVideoFolder, HomeAudioFolder, VideoThumbnailFolder, MagicEffectsFolder,
+        MagicThumbnailFolder, BeatThumbnailFolder, BeatsFolder, MagicBundleFolder, BeatEffectsFolder, AdsDataFolder,
+        FontStyleFolder, FontsFolder,
+    ];
+
+    public const string TimeStampFormat = "yyyy_MM_dd_HH_mm_ss_fff";
+
+    /// <summary>Local time as used in generated file names, e.g. 2024_03_05_17_09_41_007.</summary>
+    public static string TimeStamp(DateTime localTime) => localTime.ToString(TimeStampFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Crop image path: storage root + "/.Zirivar//.CropImage/" + "Crop_" + time stamp + ".png".</summary>
+    public static string CropImagePath(DateTime localTime) => appDataStorePath + CropImageFolder + "Crop_" + TimeStamp(localTime) + ".png";
+
+    /// <summary>Recorded video: output folder + "Velk_" + time stamp + ".mp4".</summary>
+    public static string VideoFileName(DateTime localTime) => "Velk_" + TimeStamp(localTime) + ".mp4";
+
+    /// <summary>Thumbnail of a recorded video: the video's name with ".mp4" replaced by ".jpg" under "/VideoThumbnail/".</summary>
+    public static string VideoThumbnailPath(string videoFileName) => appDataStorePath + VideoThumbnailFolder + videoFileName.Replace(".mp4", ".jpg");
+
+    /// <summary>Sets every setting from <paramref name="settings"/> (start-up; tests point the servers elsewhere).</summary>
+    public static void Apply(VelkSettings settings)
+    {
+        serverUrl = settings.GetString("serverUrl");
+        songServerUrl = settings.GetString("songServerUrl");
+        fontServerUrl = settings.GetString("fontServerUrl");
+        songRequestServerUrl = settings.GetString("songRequestServerUrl");
+        probeUrl = settings.GetString("probeUrl", serverUrl);
+        remoteConfigUrl = settings.GetString("remoteConfigUrl");
+        packageId = settings.GetString("packageId");
+        test_pass = settings.GetString("test_pass");
+        homeContent_json_DecriptPass = settings.GetString("homeContent_json_DecriptPass");
+        magiceEffect_json_DecriptPass = settings.GetString("magiceEffect_json_DecriptPass");
+        beatEffect_json_DecriptPass = settings.GetString("beatEffect_json_DecriptPass");
+        HomeContent_AssetBundle_CRC_EncrypterKey = settings.GetString("HomeContent_AssetBundle_CRC_EncrypterKey");
+        video_Croma_Color_Code = settings.GetString("video_Croma_Color_Code");
+
+        home_cat_icon_json = serverUrl + "uploads/json/homecategory.json";
+        home_content_data_json = serverUrl + "uploads/json/homecontents.json";
+        magic_effect_data_json = serverUrl + "uploads/json/magiccontents.json";
+        beat_effect_data_json = serverUrl + "uploads/json/beatcontents.json";
+        home_video_thumbanail = serverUrl + "images/home_contents/";
+        home_video_previewPath = serverUrl + "uploads/previewvideo/home_contents/";
+        home_video_AllDataZip = serverUrl + "uploads/android/home_contents/";
+        magic_bundle_path = serverUrl + "uploads/android/magic_contents/";
+        magic_image_path = serverUrl + "images/magic_contents/";
+        audio_cat_icon_json = songServerUrl + "uploads/json/audiocategory.json";
+        audio_content_data_json = songServerUrl + "uploads/json/audiocontents.json";
+        audio_zip_path = songServerUrl + "uploads/audio_files/";
+        font_effect_data_json = fontServerUrl + "uploads/json/fontcontents.json";
+        font_bundle_path = fontServerUrl + "uploads/android/font_contents/";
+        song_request_url = songRequestServerUrl + "api.php";
+    }
+}

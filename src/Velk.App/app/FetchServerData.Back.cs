@@ -1,0 +1,70 @@
+using Velk.App.recording;
+using Velk.Engine.Core;
+
+namespace Velk.App.app;
+
+public sealed partial class FetchServerData
+{
+    /// <summary>The back key: the first matching row of the screen table acts.</summary>
+    internal void OnBackKey()
+    {
+        if (loadingScreen.activeSelf || downloadPopup.activeSelf || videoRendering.activeSelf) return;
+
+        if (createdVideoPreviewScreen.activeSelf && previewVideoPopup.activeSelf) previewVideoPopup.SetActive(false);
+        else if (createdVideoPreviewScreen.activeSelf && changeAudioObject.activeSelf) changeAudioObject.SetActive(false);
+        else if (createdVideoPreviewScreen.activeSelf)
+        {
+            videoEditing.SetActive(true);
+            mainScreen.SetActive(true);
+            loadingScreen.SetActive(false);
+            videoEditingScreen.SetActive(false);
+            videoPreviewBG.SetActive(false);
+            downloadPopup.SetActive(false);
+            createdVideoPreviewScreen.SetActive(false);
+        }
+        else if (mainScreen.activeSelf && (songRequestPopup.activeSelf || videoPreviewBG.activeSelf || PreviewLoadingVisible())) { }
+        else if (mainScreen.activeSelf) exitPopup.SetActive(true);
+        else if (cropScreen.activeSelf)
+        {
+            backBtnClickToCropActivity();
+            cropScreen.SetActive(false);
+        }
+        else if (exitPopup.activeSelf) exitPopup.SetActive(false);
+        else if (videoEditingScreen.activeSelf) backToMainActivity();
+    }
+
+    private static bool PreviewLoadingVisible() =>
+        VideoPreviewScreen._instance is { } preview && preview.loadingScreen != null && preview.loadingScreen.activeSelf;
+
+    /// <summary>Leaves the crop screen; before the template is loaded that means back to the home screen.</summary>
+    public void backBtnClickToCropActivity()
+    {
+        if (imageToZoom != null && imageToZoom.texture != null) Destroy(imageToZoom.texture);
+        if (effectBundleParent.childCount == 0) backBtnClickToEditScreen();
+    }
+
+    /// <summary>Editor clean-up: frees the template's photos, slots, song and object, then shows home.</summary>
+    public void backBtnClickToEditScreen()
+    {
+        currentTransitionName = "None";
+        foreach (var photo in seletecPhotoImage)
+            if (photo != null && photo.texture != null) Destroy(photo.texture);
+        seletecPhotoImage.Clear();
+        foreach (var slot in photoSelectionSetRaw) Destroy(slot);
+        if (videoAudioClip != null) Destroy(videoAudioClip);
+        foreach (var group in selectImgsList)
+            foreach (var image in group.selectedImgs)
+                if (image != null && image.texture != null) Destroy(image.texture);
+        photoSelectionSetRaw.Clear();
+        if (effectBundleParent.childCount > 0) DestroyImmediate(effectBundleParent.GetChild(0).gameObject);
+        m_ClipName = null;
+        videoAnimator = null;
+        videoAudioClip = null;
+        videoEditingScreen.SetActive(false);
+        mainScreen.SetActive(true);
+        bottomBtn.SetActive(true);
+        photoSelection.SetActive(false);
+        beatSelection.SetActive(false);
+        magicSelection.SetActive(false);
+    }
+}

@@ -1,0 +1,95 @@
+using Velk.Engine.Core;
+using Velk.Engine.Net;
+
+namespace Velk.App.content;
+
+/// <summary>
+/// Streams a response body into one file. The body goes to a temporary file beside the target and
+/// replaces the target only once complete, so a failed download never costs the copy an earlier run
+/// stored. <see cref="Cancel"/> deletes whatever this download wrote.
+/// </summary>
+public sealed class ToFileDownloadHandler : DownloadHandlerScript
+{
+    /// <summary>Body length announced by the server; -1 until reported.</summary>
+    public int expected = -1;
+
+    /// <summary>Bytes received so far, including bytes that arrived after cancellation.</summary>
+    public int received;
+
+    /// <summary>Full path of the target file.</summary>
+    public string filepath;
+
+    public FileStream? fileStream;
+
+    public bool canceled;
+
+    private readonly string partPath;
+    private bool completed;
+
+    public ToFileDownloadHandler(byte[] buffer, string filepath) : base(buffer)
+    {
+        this.filepath = filepath;
+        partPath = filepath + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
+        fileStream = new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+    }
+
+    protected override byte[]? GetData() => null;
+
+    public override bool ReceiveData(byte[] data, int dataLength)
+    {
+        if (data is null || data.Length < 1) return false;
+        received += dataLength;
+        if (!canceled) fileStream?.Write(data, 0, dataLength);
+        return true;
+    }
+
+    protected override float GetProgress() => expected < 0 ? 0f : (float)received / expected;
+
+    public float getProgressToDownload() => GetProgress();
+
+    public override void CompleteContent()
+    {
+        if (canceled || fileStream is null) return;
+        fileStream.Dispose();
+        fileStream = null;
+        try
+        {
+            File.Move(partPath, filepath, overwrite: true);
+            completed = true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"cannot store download at {filepath}: {e.Message}");
+            TryDelete(partPath);
+        }
+    }
+
+    public override void ReceiveContentLength(int contentLength) => expected = contentLength;
+
+    /// <summary>Stops writing and deletes what this download wrote (also a finished file).</summary>
+    public void Cancel()
+    {
+        canceled = true;
+        fileStream?.Dispose();
+        fileStream = null;
+        TryDelete(partPath);
+        if (completed) TryDelete(filepath);
+    }
+
+    public override void Dispose()
+    {
+        // Released without completing: nothing half-written may stay behind.
+        if (!completed && !canceled)
+        {
+            fileStream?.Dispose();
+            fileStream = null;
+            TryDelete(partPath);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (IOException e) { Log.Warning($"cannot delete {path}: {e.Message}"); }
+    }
+}

@@ -1,0 +1,33 @@
+using Velk.Engine.Core;
+
+namespace Velk.Engine.Bundles;
+
+/// <summary>The asset kinds bundles know. Textures and fonts are built in; other subsystems add theirs.</summary>
+public static class BundleAssetCodecs
+{
+    private static readonly object gate = new();
+    private static readonly List<BundleAssetCodec> codecs = [new TextureAssetCodec(), new FontAssetCodec()];
+
+    /// <summary>Adds a codec, replacing any earlier one of the same kind.</summary>
+    public static void Register(BundleAssetCodec codec)
+    {
+        if (codec.Kind == BundleManifestEntry.ObjectKind) throw new ArgumentException("\"object\" is not an asset kind");
+        lock (gate)
+        {
+            codecs.RemoveAll(c => c.Kind == codec.Kind);
+            codecs.Add(codec);
+        }
+    }
+
+    /// <summary>The codec for a manifest kind, or null when this build does not know it.</summary>
+    public static BundleAssetCodec? ForKind(string kind)
+    {
+        lock (gate) return codecs.Find(c => c.Kind == kind);
+    }
+
+    /// <summary>The codec that writes this asset's type, or null when it cannot go into a bundle.</summary>
+    public static BundleAssetCodec? ForAsset(EngineObject asset)
+    {
+        lock (gate) return codecs.Find(c => c.AssetType.IsInstanceOfType(asset));
+    }
+}

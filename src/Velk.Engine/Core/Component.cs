@@ -1,0 +1,95 @@
+using System.Collections;
+using Velk.Engine.Routines;
+
+namespace Velk.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. Lifecycle: <c>Awake</c> wires (when the object first
+/// becomes active), <c>OnEnable</c>/<c>OnDisable</c> follow activity, <c>Start</c> runs before the first
+/// <c>Update</c>, <c>OnDestroy</c> releases (only after an Awake).
+/// </summary>
+public abstract class Component : EngineObject
+{
+    [SerializeField] private bool m_Enabled = true;
+
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledNotified;
+
+    public GameObject gameObject { get; internal set; } = null!;
+
+    public RectTransform transform => gameObject.transform;
+
+    public override string name
+    {
+        get => gameObject?.name ?? "";
+        set { if (gameObject != null) gameObject.name = value; }
+    }
+
+    /// <summary>Disabled components get no Update and no OnEnable; their object still shows.</summary>
+    public bool enabled
+    {
+        get => m_Enabled;
+        set
+        {
+            if (m_Enabled == value) return;
+            m_Enabled = value;
+            if (!awoken || IsDestroyed || !gameObject.activeInHierarchy) return;
+            if (value) Lifecycle.NotifyEnable(this); else Lifecycle.NotifyDisable(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => m_Enabled && gameObject != null && gameObject.activeInHierarchy;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void InvokeAwake() => Awake();
+    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeStart() => Start();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    /// <summary>Starts a routine owned by this component; it runs to its first yield now.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => EngineHost.Current.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines() => EngineHost.Current.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds (scaled time).</summary>
+    public void Invoke(Action action, float delay) => StartCoroutine(Delayed(action, delay, null));
+
+    /// <summary>Calls the parameterless method named <paramref name="methodName"/> after a delay.</summary>
+    public void Invoke(string methodName, float delay)
+    {
+        var method = GetType().GetMethod(methodName,
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
+            Type.EmptyTypes);
+        if (method is null) { Log.Warning($"Invoke: {GetType().Name} has no method {methodName}"); return; }
+        StartCoroutine(Delayed(() => method.Invoke(this, null), delay, methodName));
+    }
+
+    public bool IsInvoking(string methodName) => EngineHost.Current.Routines.Any(this, r => r.Tag == methodName);
+
+    public void CancelInvoke(string methodName) => EngineHost.Current.Routines.StopWhere(this, r => r.Tag == methodName);
+
+    private IEnumerator Delayed(Action action, float delay, string? tag)
+    {
+        if (tag != null) EngineHost.Current.Routines.TagCurrent(tag);
+        yield return new WaitForSeconds(delay);
+        action();
+    }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+}

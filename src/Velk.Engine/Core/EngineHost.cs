@@ -1,0 +1,177 @@
+using System.Collections.Concurrent;
+using Velk.Engine.Input;
+using Velk.Engine.Rendering;
+using Velk.Engine.Routines;
+using Velk.Engine.Timing;
+
+namespace Velk.Engine.Core;
+
+/// <summary>
+/// Runs frames: clock, input, queued main-thread work, Start/Update, routines, LateUpdate, drawing,
+/// end-of-frame work, destruction. One host is current at a time; screen code reaches it through the
+/// static facades (<see cref="Time"/>, <see cref="Input.Input"/>).
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private static EngineHost? current;
+    private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private readonly List<IFrameModule> modules = new();
+    private readonly List<Component> phaseList = new();
+    private readonly DrawList drawList = new();
+    private bool quitRequested;
+
+    public EngineHost(IClockDriver driver, IRenderer renderer)
+    {
+        Clock = new FrameClock(driver);
+        Renderer = renderer;
+        Routines = new RoutineRunner(() => Clock.FrameCount);
+        current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public static EngineHost Current => current ?? throw new InvalidOperationException("no engine host is running");
+    public static EngineHost? CurrentOrNull => current;
+
+    public FrameClock Clock { get; }
+    public IRenderer Renderer { get; }
+    public RoutineRunner Routines { get; }
+    public InputState Input { get; } = new();
+    public int MainThreadId { get; }
+    public bool InFrame { get; private set; }
+    public bool QuitRequested => quitRequested;
+
+    internal List<EngineObject> PendingDestroys { get; } = new();
+    internal List<(EngineObject obj, float at)> DelayedDestroys { get; } = new();
+
+    /// <summary>Raised on the main thread when a frame has fully ended.</summary>
+    public event Action? FrameEnded;
+
+    public IReadOnlyList<IFrameModule> Modules => modules;
+
+    public void AddModule(IFrameModule module) => modules.Add(module);
+
+    public T? GetModule<T>() where T : class, IFrameModule => modules.OfType<T>().FirstOrDefault();
+
+    /// <summary>Queues work for the main thread; safe from any thread. Drained once per frame.</summary>
+    public void Post(Action action) => mainThreadQueue.Enqueue(action);
+
+    /// <summary>Starts a routine owned by no component (it lives until it ends or the scene reloads).</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(null, body);
+
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Runs frames until quit or the window closes.</summary>
+    public void Run()
+    {
+        while (!quitRequested && !Renderer.CloseRequested) RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false when <paramref name="maxFrames"/> ran out.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            RunFrame();
+        }
+        return condition();
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++) RunFrame();
+    }
+
+    public void RunFrame()
+    {
+        InFrame = true;
+        try
+        {
+            Clock.Advance();
+            Input.BeginFrame();
+            Renderer.PollInput(Input);
+            while (mainThreadQueue.TryDequeue(out var work)) Guard("queued work", work);
+            foreach (var m in modules) Guard("input", () => m.OnInput(this));
+
+            CollectActive();
+            foreach (var c in phaseList)
+                if (!c.started && c.isActiveAndEnabled && !c.IsDestroyed) { c.started = true; Lifecycle.Guard(c, "Start", c.InvokeStart); }
+            foreach (var c in phaseList)
+                if (c.started && c.isActiveAndEnabled && !c.IsDestroyed) Lifecycle.Guard(c, "Update", c.InvokeUpdate);
+
+            Routines.ResumeFrame();
+
+            CollectActive();
+            foreach (var c in phaseList)
+                if (c.started && c.isActiveAndEnabled && !c.IsDestroyed) Lifecycle.Guard(c, "LateUpdate", c.InvokeLateUpdate);
+            foreach (var m in modules) Guard("late update", () => m.OnLateUpdate(this));
+
+            drawList.Clear();
+            foreach (var m in modules) Guard("draw", () => m.OnDraw(this, drawList));
+            Renderer.Present(drawList);
+
+            Routines.ResumeEndOfFrame();
+            foreach (var m in modules) Guard("end of frame", () => m.OnEndOfFrame(this));
+
+            RunDestroys();
+            SceneManager.RunPendingLoad();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        FrameEnded?.Invoke();
+    }
+
+    private void RunDestroys()
+    {
+        for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = DelayedDestroys[i];
+            if (Clock.Time < at) continue;
+            DelayedDestroys.RemoveAt(i);
+            if (!obj.IsDestroyed && !obj.DestroyPending) { obj.DestroyPending = true; PendingDestroys.Add(obj); }
+        }
+        // Destroying can schedule more destruction (OnDestroy of a parent destroying others).
+        while (PendingDestroys.Count > 0)
+        {
+            var batch = PendingDestroys.ToArray();
+            PendingDestroys.Clear();
+            foreach (var obj in batch) Destroyer.DestroyNow(obj);
+        }
+    }
+
+    private void CollectActive()
+    {
+        phaseList.Clear();
+        foreach (var root in Scene.Active.Roots.ToArray()) Collect(root);
+
+        void Collect(GameObject go)
+        {
+            if (go.IsDestroyed || !go.activeSelf) return;
+            foreach (var c in go.Components)
+                if (c is not RectTransform) phaseList.Add(c);
+            foreach (var child in go.transform.children) Collect(child.gameObject);
+        }
+    }
+
+    internal void OnSceneUnloaded()
+    {
+        Routines.Clear();
+        PendingDestroys.Clear();
+        DelayedDestroys.Clear();
+        foreach (var m in modules) Guard("scene unload", () => m.OnSceneUnloaded(this));
+    }
+
+    private static void Guard(string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error($"{what}: {e}"); }
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        if (current == this) current = null;
+    }
+}

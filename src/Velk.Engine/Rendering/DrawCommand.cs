@@ -1,0 +1,37 @@
+using System.Numerics;
+using Velk.Engine.Core;
+
+namespace Velk.Engine.Rendering;
+
+public enum DrawKind
+{
+    /// <summary>A textured or solid quadrilateral.</summary>
+    Quad,
+    /// <summary>Limits later commands to <see cref="DrawCommand.Clip"/> (intersected with the current clip).</summary>
+    PushClip,
+    /// <summary>Restores the clip before the matching PushClip.</summary>
+    PopClip,
+}
+
+/// <summary>Image effect applied to a quad by the renderer.</summary>
+public enum DrawEffect { None, Grey, Tone, Blur }
+
+/// <summary>
+/// One drawing step in canvas units. Quads list their corners top-left, top-right, bottom-right,
+/// bottom-left; UVs are the top-left and bottom-right texture coordinates (0..1, y down).
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 Uv0, Uv1;
+    public Color Color;
+    /// <summary>Null draws a solid colour.</summary>
+    public Texture2D? Texture;
+    /// <summary>Rounded corners in canvas units (axis-aligned quads only); 0 for sharp.</summary>
+    public float CornerRadius;
+    public Rect Clip;
+    public DrawEffect Effect;
+    public Color EffectColor;
+    public float EffectAmount;
+}

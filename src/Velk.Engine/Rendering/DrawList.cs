@@ -1,0 +1,37 @@
+using System.Numerics;
+using Velk.Engine.Core;
+
+namespace Velk.Engine.Rendering;
+
+/// <summary>The frame's drawing steps in back-to-front order; refilled every frame without allocating.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] items = new DrawCommand[1024];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => items.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    public void Add(in DrawCommand command)
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[Count++] = command;
+    }
+
+    /// <summary>Axis-aligned solid or textured rectangle.</summary>
+    public void AddRect(Rect r, Color color, Texture2D? texture = null, float cornerRadius = 0f)
+    {
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Quad, Color = color, Texture = texture, CornerRadius = cornerRadius,
+            P0 = new(r.xMin, r.yMin), P1 = new(r.xMax, r.yMin), P2 = new(r.xMax, r.yMax), P3 = new(r.xMin, r.yMax),
+            Uv0 = Vector2.Zero, Uv1 = Vector2.One,
+        });
+    }
+
+    public void PushClip(Rect clip) => Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = clip });
+
+    public void PopClip() => Add(new DrawCommand { Kind = DrawKind.PopClip });
+}

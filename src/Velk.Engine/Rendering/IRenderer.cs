@@ -1,0 +1,30 @@
+using System.Numerics;
+using Velk.Engine.Core;
+using Velk.Engine.Input;
+
+namespace Velk.Engine.Rendering;
+
+/// <summary>What the host needs from a display: draw a frame's commands, read input, capture pixels.</summary>
+public interface IRenderer : IDisposable
+{
+    /// <summary>False for the null renderer (no window, nothing drawn).</summary>
+    bool HasWindow { get; }
+
+    /// <summary>The user closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Feeds this frame's pointer, keys, wheel and text into <paramref name="input"/>.</summary>
+    void PollInput(InputState input);
+
+    /// <summary>Draws the commands, canvas scaled into the window, and presents the frame.</summary>
+    void Present(DrawList commands);
+
+    /// <summary>Writes the window as last shown to a PNG file.</summary>
+    void SaveScreenshot(string path);
+
+    /// <summary>Pixels of a canvas rectangle of the last drawn frame, at canvas resolution; null without a window.</summary>
+    Texture2D? CaptureCanvasRect(Rect canvasRect);
+
+    /// <summary>Window pixel size, for the automation driver's screen rectangles.</summary>
+    Vector2 WindowSize { get; }
+}

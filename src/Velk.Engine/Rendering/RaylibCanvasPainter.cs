@@ -1,0 +1,168 @@
+using System.Numerics;
+using Raylib_cs;
+using Velk.Engine.Core;
+using Color = Velk.Engine.Core.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Velk.Engine.Rendering;
+
+/// <summary>
+/// Executes a frame's draw commands into the bound render texture (canvas units = its pixels, y down):
+/// quads through rlgl's batch, rounded and effect quads through <see cref="RaylibShaders"/>, clips as
+/// a stack of intersected scissor rectangles. Main thread only, between BeginTextureMode and EndTextureMode.
+/// </summary>
+internal sealed class RaylibCanvasPainter
+{
+    private readonly RaylibTextureCache textures;
+    private readonly RaylibShaders shaders;
+    private readonly uint whiteTextureId;
+    private readonly List<Rect> clips = new();
+    private (int x, int y, int w, int h)? scissor;
+    private bool shaderActive;
+    private int unmatchedPops;
+
+    public RaylibCanvasPainter(RaylibTextureCache textures, RaylibShaders shaders)
+    {
+        this.textures = textures;
+        this.shaders = shaders;
+        whiteTextureId = Rlgl.GetTextureIdDefault();
+    }
+
+    public void Paint(DrawList list)
+    {
+        // Mirrored quads (negative scale) wind the other way; culling would drop them.
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Quad: DrawQuad(in c); break;
+                case DrawKind.PushClip: PushClip(c.Clip); break;
+                case DrawKind.PopClip: PopClip(); break;
+            }
+        }
+        UseBatchShader();
+        clips.Clear();
+        SetScissor(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (unmatchedPops > 0)
+        {
+            Log.Warning($"draw list popped {unmatchedPops} clip(s) it never pushed");
+            unmatchedPops = 0;
+        }
+    }
+
+    private void PushClip(Rect clip)
+    {
+        clips.Add(clips.Count == 0 ? clip : clips[^1].Intersect(clip));
+        ApplyClip();
+    }
+
+    private void PopClip()
+    {
+        if (clips.Count == 0) { unmatchedPops++; return; }
+        clips.RemoveAt(clips.Count - 1);
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        if (clips.Count == 0) { SetScissor(null); return; }
+        var r = clips[^1];
+        int x0 = (int)MathF.Round(r.xMin), y0 = (int)MathF.Round(r.yMin);
+        int x1 = (int)MathF.Round(r.xMax), y1 = (int)MathF.Round(r.yMax);
+        SetScissor((x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
+    }
+
+    // Changing the scissor flushes the batch, so only do it when the rectangle really changes.
+    private void SetScissor((int x, int y, int w, int h)? next)
+    {
+        if (next == scissor) return;
+        scissor = next;
+        if (next is { } s) Raylib.BeginScissorMode(s.x, s.y, s.w, s.h);
+        else Raylib.EndScissorMode();
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        if (c.Color.a <= 0f) return;
+        if (scissor is { } s && (s.w == 0 || s.h == 0)) return;
+
+        uint textureId;
+        var textureSize = Vector2.One;
+        if (c.Texture is null) textureId = whiteTextureId;
+        else
+        {
+            // A texture destroyed after the list was built has nothing left to show.
+            if (c.Texture.IsDestroyed) return;
+            var gpu = textures.Get(c.Texture);
+            if (gpu.Id == 0) return;
+            textureId = gpu.Id;
+            textureSize = new Vector2(gpu.Width, gpu.Height);
+        }
+
+        var rounded = c.CornerRadius > 0f;
+        if (rounded && c.Texture is null && c.Effect == DrawEffect.None && IsUpright(in c))
+        {
+            // The common rounded button: Raylib's rounded rectangle stays in the batch.
+            UseBatchShader();
+            DrawRoundedRect(in c);
+            return;
+        }
+
+        if ((rounded || c.Effect != DrawEffect.None) && shaders.IsUsable)
+        {
+            if (shaderActive) Rlgl.DrawRenderBatchActive();
+            else { Raylib.BeginShaderMode(shaders.Shader); shaderActive = true; }
+            shaders.SetQuad(in c, textureSize);
+        }
+        else UseBatchShader();
+
+        EmitQuad(in c, textureId);
+    }
+
+    private void UseBatchShader()
+    {
+        if (!shaderActive) return;
+        Raylib.EndShaderMode();
+        shaderActive = false;
+    }
+
+    private static void EmitQuad(in DrawCommand c, uint textureId)
+    {
+        var col = ToRaylib(c.Color);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(c.Uv0.X, c.Uv0.Y); Rlgl.Vertex2f(c.P0.X, c.P0.Y);
+        Rlgl.TexCoord2f(c.Uv0.X, c.Uv1.Y); Rlgl.Vertex2f(c.P3.X, c.P3.Y);
+        Rlgl.TexCoord2f(c.Uv1.X, c.Uv1.Y); Rlgl.Vertex2f(c.P2.X, c.P2.Y);
+        Rlgl.TexCoord2f(c.Uv1.X, c.Uv0.Y); Rlgl.Vertex2f(c.P1.X, c.P1.Y);
+        Rlgl.End();
+        // rlgl keeps the last texture for the next primitive unless told otherwise.
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawRoundedRect(in DrawCommand c)
+    {
+        var w = c.P1.X - c.P0.X;
+        var h = c.P3.Y - c.P0.Y;
+        // Raylib's roundness is the corner radius relative to half the shorter side.
+        var roundness = MathF.Min(1f, 2f * c.CornerRadius / MathF.Min(w, h));
+        Raylib.DrawRectangleRounded(new Rectangle(c.P0.X, c.P0.Y, w, h), roundness, 0, ToRaylib(c.Color));
+    }
+
+    /// <summary>Axis-aligned with positive width and height, corners in the documented order.</summary>
+    private static bool IsUpright(in DrawCommand c)
+    {
+        const float e = 1e-3f;
+        return MathF.Abs(c.P0.Y - c.P1.Y) < e && MathF.Abs(c.P1.X - c.P2.X) < e
+            && MathF.Abs(c.P2.Y - c.P3.Y) < e && MathF.Abs(c.P3.X - c.P0.X) < e
+            && c.P1.X > c.P0.X && c.P3.Y > c.P0.Y;
+    }
+
+    internal static RlColor ToRaylib(Color c) => new(To8(c.r), To8(c.g), To8(c.b), To8(c.a));
+
+    private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

@@ -1,0 +1,5 @@
+namespace Velk.Engine.UI;
+
+/// <summary>A button's click event.</summary>
+[Serializable]
+public sealed class ButtonClickedEvent : UiEvent;

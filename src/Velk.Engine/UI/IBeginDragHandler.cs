@@ -1,0 +1,7 @@
+namespace Velk.Engine.UI;
+
+/// <summary>The pressed pointer moved past the drag threshold.</summary>
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Velk.Engine.Core;
+using Velk.Engine.Rendering;
+
+namespace Velk.Engine.UI;
+
+/// <summary>A texture stretched over the rectangle (a solid colour without one).</summary>
+public sealed class RawImage : Graphic
+{
+    [SerializeField] private Texture2D? m_Texture;
+    [SerializeField] private Rect m_UVRect = new(0, 0, 1, 1);
+
+    public Texture2D? texture { get => m_Texture; set => m_Texture = value; }
+
+    /// <summary>The part of the texture shown, in texture fractions 0..1 from its top-left.</summary>
+    public Rect uvRect { get => m_UVRect; set => m_UVRect = value; }
+
+    public override float preferredWidth => m_Texture is { IsDestroyed: false } t ? t.width * m_UVRect.width : 0f;
+    public override float preferredHeight => m_Texture is { IsDestroyed: false } t ? t.height * m_UVRect.height : 0f;
+
+    public override void Populate(DrawList list, in GraphicContext ctx)
+    {
+        var texture = m_Texture is { IsDestroyed: false } t ? t : null;
+        ctx.AddQuad(list, ctx.Rect, color, texture, new Vector2(m_UVRect.xMin, m_UVRect.yMin), new Vector2(m_UVRect.xMax, m_UVRect.yMax));
+    }
+}

@@ -1,0 +1,156 @@
+using System.Net;
+using System.Net.Sockets;
+using Velk.Server.Catalogue;
+using Velk.Server.Http;
+using Velk.Server.RemoteConfig;
+using Velk.Server.SongRequests;
+
+namespace Velk.Server;
+
+/// <summary>
+/// Serves a catalogue folder: DIR/content, DIR/song and DIR/font as static files, the song
+/// request endpoint (stored in DIR/requests.db) and the remote configuration DIR/config/database.json,
+/// each role on its own listener. Tests start one in-process and inject faults per path.
+/// </summary>
+public sealed class CatalogueServer : IDisposable
+{
+    private readonly Dictionary<ServerRole, RoleListener> listeners;
+    private readonly Dictionary<ServerRole, string> sources;
+    private readonly FaultTable faults;
+    private readonly List<string> warnings;
+    private bool disposed;
+
+    private CatalogueServer(string catalogueDir, ServerSettings settings, Dictionary<ServerRole, RoleListener> listeners,
+        Dictionary<ServerRole, string> sources, FaultTable faults, List<string> warnings)
+    {
+        CatalogueDir = catalogueDir;
+        Settings = settings;
+        this.listeners = listeners;
+        this.sources = sources;
+        this.faults = faults;
+        this.warnings = warnings;
+    }
+
+    /// <summary>The catalogue folder, as a full path.</summary>
+    public string CatalogueDir { get; }
+
+    /// <summary>The settings in force, with the ports actually bound (never 0).</summary>
+    public ServerSettings Settings { get; }
+
+    /// <summary>Starts every role's listener.</summary>
+    /// <param name="catalogueDir">The catalogue folder; must exist.</param>
+    /// <param name="settings">Base URLs; port 0 takes any free port.</param>
+    /// <param name="requestLog">Gets one line per request when given; errors always go to standard error.</param>
+    /// <exception cref="DirectoryNotFoundException">The catalogue folder does not exist.</exception>
+    /// <exception cref="InvalidDataException">The settings are unusable (e.g. two roles on one port).</exception>
+    /// <exception cref="IOException">A port cannot be bound.</exception>
+    public static CatalogueServer Start(string catalogueDir, ServerSettings settings, TextWriter? requestLog = null)
+    {
+        string dir = Path.GetFullPath(catalogueDir);
+        if (!Directory.Exists(dir))
+            throw new DirectoryNotFoundException($"catalogue folder not found: {dir}");
+        settings.Validate();
+
+        var log = new ServerLog(requestLog, Console.Error);
+        var faults = new FaultTable();
+        var warnings = new List<string>();
+        var sources = new Dictionary<ServerRole, string>();
+        var handlers = new Dictionary<ServerRole, IRequestHandler>();
+        foreach (var (role, folder) in new[] { (ServerRole.Content, "content"), (ServerRole.Song, "song"), (ServerRole.Font, "font") })
+        {
+            var root = new CatalogueRoot(Path.Combine(dir, folder));
+            if (!Directory.Exists(root.Directory))
+                warnings.Add($"{root.Directory} does not exist; requests for {ServerSettings.KeyOf(role)} will get 404");
+            sources[role] = root.Directory;
+            handlers[role] = new StaticFileHandler(root);
+        }
+        var store = new SongRequestStore(Path.Combine(dir, "requests.db"));
+        sources[ServerRole.SongRequest] = store.DatabaseFile;
+        handlers[ServerRole.SongRequest] = new SongRequestHandler(store);
+        var remoteConfig = new RemoteConfigHandler(Path.Combine(dir, "config", "database.json"));
+        sources[ServerRole.RemoteConfig] = remoteConfig.DatabaseFile;
+        handlers[ServerRole.RemoteConfig] = remoteConfig;
+        if (remoteConfig.StartupWarning(settings.PackageId) is string warning)
+            warnings.Add(warning);
+
+        var listeners = new Dictionary<ServerRole, RoleListener>();
+        var bound = settings;
+        try
+        {
+            foreach (var role in Enum.GetValues<ServerRole>())
+            {
+                Uri url = settings.UrlOf(role);
+                var endpoint = new RoleEndpoint(role, url.AbsolutePath, handlers[role], faults, log);
+                var listener = RoleListener.Start(endpoint, url, BindAddresses(url, settings.BindAddress));
+                listeners[role] = listener;
+                bound = bound.WithUrl(role, listener.BaseUrl);
+            }
+        }
+        catch
+        {
+            foreach (var listener in listeners.Values)
+                listener.Dispose();
+            throw;
+        }
+        return new CatalogueServer(dir, bound, listeners, sources, faults, warnings);
+    }
+
+    /// <summary>Starts every role on its own free loopback port.</summary>
+    public static CatalogueServer StartOnFreePorts(string catalogueDir) =>
+        Start(catalogueDir, ServerSettings.OnFreePorts());
+
+    /// <summary>The base URL a role is served at, ending with '/'.</summary>
+    public Uri BaseUrl(ServerRole role) => Settings.UrlOf(role);
+
+    /// <summary>Injects a fault for one path of one role, replacing any fault already set for that path.</summary>
+    /// <exception cref="ArgumentException">The fault's values are out of range.</exception>
+    public void SetFault(ServerRole role, Fault fault) => faults.Set(role, fault);
+
+    /// <summary>Removes every fault of every role.</summary>
+    public void ClearFaults() => faults.Clear();
+
+    /// <summary>Stops listening and closes open connections; harmless when called twice.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        foreach (var listener in listeners.Values)
+            listener.Dispose();
+    }
+
+    /// <summary>The start-up report: one "serving ROLE at URL from PATH" line per role.</summary>
+    internal IEnumerable<string> ServingLines() => Enum.GetValues<ServerRole>().Select(role =>
+        $"serving {Describe(role)} at {BaseUrl(role)}{(role == ServerRole.SongRequest ? SongRequestHandler.EndpointPath[1..] : "")} from {sources[role]}");
+
+    /// <summary>Problems with the folder worth telling whoever started the server.</summary>
+    internal IReadOnlyList<string> Warnings => warnings;
+
+    private static string Describe(ServerRole role) => role switch
+    {
+        ServerRole.Content => "content",
+        ServerRole.Song => "songs",
+        ServerRole.Font => "fonts",
+        ServerRole.SongRequest => "song requests",
+        _ => "remote configuration",
+    };
+
+    private static IReadOnlyList<IPAddress> BindAddresses(Uri url, IPAddress? bindAddress)
+    {
+        if (bindAddress is not null)
+            return [bindAddress];
+        string host = url.DnsSafeHost;
+        if (IPAddress.TryParse(host, out var literal))
+            return [literal];
+        if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase))
+            return Socket.OSSupportsIPv6 ? [IPAddress.Loopback, IPAddress.IPv6Loopback] : [IPAddress.Loopback];
+        try
+        {
+            return Dns.GetHostAddresses(host);
+        }
+        catch (SocketException e)
+        {
+            throw new IOException($"cannot resolve {host} to listen on; use --bind ADDRESS", e);
+        }
+    }
+}

@@ -1,0 +1,2 @@
+// The app has one controller, one scene and process-wide settings: tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

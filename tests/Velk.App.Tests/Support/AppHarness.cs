@@ -1,0 +1,76 @@
+using Velk.App.app;
+using Velk.Engine.Core;
+using Velk.Engine.Platform;
+using Velk.Engine.Rendering;
+using Velk.Engine.Timing;
+
+namespace Velk.App.Tests.Support;
+
+/// <summary>
+/// The real scene on the null renderer and the fixed-step clock, with storage roots in a fresh
+/// temporary folder and the servers wherever the test says.
+/// </summary>
+public sealed class AppHarness : IDisposable
+{
+    public AppHarness(string? serverBase = null, string? probeUrl = null, Action<string>? beforeStart = null)
+    {
+        Root = Directory.CreateTempSubdirectory("velk-app-").FullName;
+        Home = Path.Combine(Root, "home");
+        Shared = Path.Combine(Root, "shared");
+        Environment.SetEnvironmentVariable("VELK_HOME", Home);
+        Environment.SetEnvironmentVariable("VELK_SHARED", Shared);
+        // Nothing listens on port 9 of loopback: a dead server unless the test brings one.
+        var content = serverBase ?? "http://127.0.0.1:9/";
+        var settings = VelkSettings.FromJson("{}")
+            .With("serverUrl", content).With("songServerUrl", content + "song/").With("fontServerUrl", content + "font/")
+            .With("songRequestServerUrl", content + "req/").With("remoteConfigUrl", content + "config/")
+            .With("probeUrl", probeUrl ?? content).With("packageId", "com.velk.test")
+            .With("test_pass", "1111222233334444").With("homeContent_json_DecriptPass", "5555666677778888")
+            .With("magiceEffect_json_DecriptPass", "9999000011112222");
+        Const.Apply(settings);
+        Const.appDataStorePath = "";
+        beforeStart?.Invoke(Home);
+        Toast.ClearHistory();
+        NativeDialog.ClearHistory();
+        Host = AppHost.Create(new FixedStepDriver(60), new NullRenderer());
+    }
+
+    public string Root { get; }
+    public string Home { get; }
+    public string Shared { get; }
+    public EngineHost Host { get; }
+
+    public FetchServerData Controller => FetchServerData._instance ?? throw new InvalidOperationException("no controller");
+
+    /// <summary>Runs frames until the condition holds; fails the test after 20 simulated seconds.</summary>
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 1200)
+    {
+        if (!Host.RunUntil(condition, maxFrames)) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
+    }
+
+    /// <summary>Real time passes for the HTTP transfer too: frames are cheap, so spin a little between them.</summary>
+    public void RunUntilNetwork(Func<bool> condition, string what, int seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void PressBack()
+    {
+        Host.Input.Inject(i => i.TapKey(Engine.Input.Key.Escape));
+        Host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Environment.SetEnvironmentVariable("VELK_HOME", null);
+        Environment.SetEnvironmentVariable("VELK_SHARED", null);
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+}
