@@ -22,6 +22,7 @@ public static class AppHost
         host.AddModule(new UiDrawModule());
         var overlay = new PlatformOverlay();
         host.AddModule(overlay);
+        host.AddModule(new MemoryMonitor());
         VelkScene.Register();
         SceneManager.LoadScene(VelkScene.Name);
         return host;
