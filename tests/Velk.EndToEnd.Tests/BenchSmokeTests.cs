@@ -4,7 +4,8 @@ using Velk.Engine.Tests.Support;
 namespace Velk.EndToEnd.Tests;
 
 /// <summary>Each benchmark runs once, briefly, so a broken one shows up in the test run.</summary>
-public sealed class BenchSmokeTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>
+[Collection(DisplayCollection.Name)]
+public sealed class BenchSmokeTests(XvfbDisplay display)
 {
     [Fact]
     public void Engine_benchmark_prints_both_costs_and_the_ratio()

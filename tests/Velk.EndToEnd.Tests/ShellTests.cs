@@ -2,7 +2,8 @@ using Velk.Engine.Tests.Support;
 
 namespace Velk.EndToEnd.Tests;
 
-public sealed class ShellTests : IClassFixture<XvfbDisplay>, IDisposable
+[Collection(DisplayCollection.Name)]
+public sealed class ShellTests : IDisposable
 {
     private readonly string storage = Directory.CreateTempSubdirectory("velk-e2e-").FullName;
 

@@ -6,6 +6,7 @@ namespace Velk.Engine.UI;
 [Serializable]
 public struct ColorBlock
 {
+    /// <summary>Tint at rest, neither hovered, pressed, selected nor disabled.</summary>
     public Color normalColor;
     public Color highlightedColor;
     public Color pressedColor;

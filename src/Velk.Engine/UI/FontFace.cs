@@ -83,7 +83,8 @@ internal sealed unsafe class FontFace
     /// <summary>The glyph shown for a code point, following the fallback chain.</summary>
     public ResolvedGlyph Resolve(int codepoint)
     {
-        if (glyphs.TryGetValue(codepoint, out var g)) return g;
+        // A fallback face can die (its font destroyed) while this cache still points at it.
+        if (glyphs.TryGetValue(codepoint, out var g) && g.Face is { IsFreed: false }) return g;
         g = Lookup(codepoint);
         glyphs[codepoint] = g;
         return g;

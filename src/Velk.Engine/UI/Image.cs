@@ -27,6 +27,7 @@ public sealed class Image : Graphic
     /// <summary>Same as <see cref="sprite"/>.</summary>
     public Texture2D? texture { get => m_Sprite; set => m_Sprite = value; }
 
+    /// <summary>How <see cref="fillAmount"/> cuts the image; None always draws it whole.</summary>
     public FillMethod fillMethod { get => m_FillMethod; set => m_FillMethod = value; }
 
     /// <summary>Part shown with a fill method, 0..1.</summary>

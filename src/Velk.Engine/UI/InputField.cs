@@ -45,8 +45,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     /// <summary>Most characters accepted; 0 for no limit.</summary>
     public int characterLimit { get => m_CharacterLimit; set { m_CharacterLimit = Math.Max(0, value); SetText(m_Text, true); } }
 
+    /// <summary>Which characters are accepted; changing it re-filters the current text.</summary>
     public ContentType contentType { get => m_ContentType; set { m_ContentType = value; SetText(m_Text, true); } }
 
+    /// <summary>What Enter does; the multi-line kinds turn wrapping on in the text component.</summary>
     public LineType lineType
     {
         get => m_LineType;
@@ -67,6 +69,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     /// <summary>Caret colour; the text's colour unless <see cref="customCaretColor"/> is set.</summary>
     public Color caretColor { get => m_CustomCaretColor ? m_CaretColor : m_TextComponent?.color ?? m_CaretColor; set { m_CaretColor = value; m_CustomCaretColor = true; } }
 
+    /// <summary>True draws the caret in <see cref="caretColor"/> instead of the text's colour.</summary>
     public bool customCaretColor { get => m_CustomCaretColor; set => m_CustomCaretColor = value; }
 
     /// <summary>Shown in place of each character of a password.</summary>

@@ -22,6 +22,7 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>Wheel movement this frame, in notches; positive y is the wheel turned away from the user.</summary>
     public Vector2 scrollDelta { get; set; }
 
+    /// <summary>The button of this event (the pointer has only the left one).</summary>
     public InputButton button { get; set; } = InputButton.Left;
 
     /// <summary>The top-most object under the pointer this frame (null over nothing).</summary>

@@ -108,8 +108,8 @@ public sealed class DrawListTests : UiFixture
 
     [Theory]
     [InlineData(0.25f, false)]
-    [InlineData(0.6f, false)]
-    [InlineData(0.6f, true)]
+    [InlineData(0.625f, false)]
+    [InlineData(0.625f, true)]
     public void Radial_fill_covers_its_share_of_the_area(float amount, bool textured)
     {
         var image = Panel("img", null, 100, 100, 200, 100);
@@ -120,6 +120,7 @@ public sealed class DrawListTests : UiFixture
         var quads = Frame().Where(c => c.Kind == DrawKind.Quad).ToArray();
 
         var area = quads.Sum(q => Area(q.P0, q.P1, q.P2) + Area(q.P0, q.P2, q.P3));
+        // The sweep is by angle, so the covered share equals the amount at multiples of 1/8 (the corners).
         // Strips approximate the boundary; the fan is exact.
         Assert.Equal(amount * 200 * 100, area, textured ? 200f : 1f);
         // Starting at the bottom going clockwise: a quarter covers the bottom-left quadrant.
@@ -133,6 +134,8 @@ public sealed class DrawListTests : UiFixture
     {
         var image = Panel("img", null, 100, 100, 200, 100);
         image.sprite = new Texture2D(50, 100);
+        image.transform.pivot = new Vector2(0.5f, 0.5f);
+        image.transform.anchoredPosition = new Vector2(200, 150);
         image.preserveAspect = true;
         image.cornerRadius = 8f;
         image.effect = DrawEffect.Tone;
@@ -157,10 +160,10 @@ public sealed class DrawListTests : UiFixture
         view.gameObject.AddComponent<CanvasGroup>().alpha = 0.9f;
         for (var i = 0; i < 50; i++)
         {
-            var row = Panel($"row{i}", view.transform, 0, i * 40, 720, 40);
+            var row = Panel($"row{i}", view.transform, 0, i * 20, 720, 20);
             row.cornerRadius = 4;
-            Box("label", row.transform, 10, 5, 300, 30).AddComponent<Text>().text = $"Row {i}";
-            var ring = Panel("ring", row.transform, 600, 5, 30, 30);
+            Box("label", row.transform, 10, 0, 300, 20).AddComponent<Text>().text = $"Row {i}";
+            var ring = Panel("ring", row.transform, 600, 0, 20, 20);
             ring.fillMethod = FillMethod.Radial360;
             ring.fillAmount = 0.3f;
         }
