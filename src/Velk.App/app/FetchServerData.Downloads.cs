@@ -59,7 +59,7 @@ public sealed partial class FetchServerData
         {
             if (string.IsNullOrEmpty(value))
             {
-                Toast.Show("Something Went Wrong. Please Try Again...");
+                Toast.Show(SomethingWentWrong);
                 return;
             }
             totalData = ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var size) ? size : 0;
