@@ -1,4 +1,6 @@
 using Velk.App.app;
+using Velk.App.audio;
+using Velk.App.content;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
 
@@ -38,6 +40,12 @@ public static class VelkScene
         var loading = OverlayScreens.Loading(canvas);
         var exit = OverlayScreens.Exit(canvas, () => controller.ExitApp());
         SplashScreen.Build(canvas);
+
+        // Controllers that others reach through their instance live on an always-active object.
+        var services = new GameObject("Services", canvas);
+        services.AddComponent<AudioManager>();
+        services.AddComponent<RemoteConfigManager>();
+        services.AddComponent<PushStartup>();
 
         editor.videoEditingScreen.SetActive(false);
 

@@ -41,6 +41,9 @@ public static class Const
     /// <summary>The application's package identifier; names the remote configuration node.</summary>
     public static string packageId = "";
 
+    /// <summary>Application id of the push-notification service (UUID form).</summary>
+    public static string pushAppId = "";
+
     public const string video_data_allJson = "system_log.json";
 
     public static string test_pass = "";
@@ -104,6 +107,7 @@ public static class Const
         probeUrl = settings.GetString("probeUrl", serverUrl);
         remoteConfigUrl = settings.GetString("remoteConfigUrl");
         packageId = settings.GetString("packageId");
+        pushAppId = settings.GetString("pushAppId");
         test_pass = settings.GetString("test_pass");
         homeContent_json_DecriptPass = settings.GetString("homeContent_json_DecriptPass");
         magiceEffect_json_DecriptPass = settings.GetString("magiceEffect_json_DecriptPass");

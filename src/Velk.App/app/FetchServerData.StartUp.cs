@@ -1,4 +1,5 @@
 using System.Collections;
+using Velk.App.audio;
 using Velk.App.home;
 using Velk.Engine.Core;
 using Velk.Engine.Net;
@@ -81,6 +82,7 @@ public sealed partial class FetchServerData
             return;
         }
         HomeContent_Cat_Button_Handler._instance?.setButtons();
+        AudioManager._instance?.downLoadAudioJSON();
     }
 
     /// <summary>The no-internet dialog; "Retry" reloads the scene and start-up runs again.</summary>

@@ -12,7 +12,15 @@ namespace Velk.App.Tests.Support;
 /// </summary>
 public sealed class AppHarness : IDisposable
 {
-    public AppHarness(string? serverBase = null, string? probeUrl = null, Action<string>? beforeStart = null)
+    public AppHarness(LocalServer server, Action<string>? beforeStart = null)
+        : this(server.ContentBase, null, beforeStart, server.Server.BaseUrl(Velk.Server.ServerRole.Song).ToString(),
+            server.Server.BaseUrl(Velk.Server.ServerRole.Font).ToString(), server.Server.BaseUrl(Velk.Server.ServerRole.SongRequest).ToString(),
+            server.Server.BaseUrl(Velk.Server.ServerRole.RemoteConfig).ToString())
+    {
+    }
+
+    public AppHarness(string? serverBase = null, string? probeUrl = null, Action<string>? beforeStart = null,
+        string? songBase = null, string? fontBase = null, string? requestBase = null, string? configBase = null)
     {
         Root = Directory.CreateTempSubdirectory("velk-app-").FullName;
         Home = Path.Combine(Root, "home");
@@ -22,8 +30,8 @@ public sealed class AppHarness : IDisposable
         // Nothing listens on port 9 of loopback: a dead server unless the test brings one.
         var content = serverBase ?? "http://127.0.0.1:9/";
         var settings = VelkSettings.FromJson("{}")
-            .With("serverUrl", content).With("songServerUrl", content + "song/").With("fontServerUrl", content + "font/")
-            .With("songRequestServerUrl", content + "req/").With("remoteConfigUrl", content + "config/")
+            .With("serverUrl", content).With("songServerUrl", songBase ?? content + "song/").With("fontServerUrl", fontBase ?? content + "font/")
+            .With("songRequestServerUrl", requestBase ?? content + "req/").With("remoteConfigUrl", configBase ?? content + "config/")
             .With("probeUrl", probeUrl ?? content).With("packageId", "com.velk.test")
             .With("test_pass", "1111222233334444").With("homeContent_json_DecriptPass", "5555666677778888")
             .With("magiceEffect_json_DecriptPass", "9999000011112222");

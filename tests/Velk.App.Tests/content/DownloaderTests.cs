@@ -22,7 +22,8 @@ public sealed class DownloaderTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, body);
         app = new AppHarness(server.ContentBase);
-        app.RunUntilNetwork(() => app.Controller.isStartUpProbeDone, "the start-up probe");
+        // The start-up chain shares the controller's read-out: let it finish first.
+        app.RunUntilNetwork(() => app.Controller.chainEnded, "the start-up feed chain");
         app.Host.RunFrames(30);
         folder = Path.Combine(app.Root, "downloads");
         Directory.CreateDirectory(folder);
