@@ -5,7 +5,8 @@ var smoke = args.Contains("--smoke");
 switch (which)
 {
     case "engine": return EngineBench.Run(smoke);
+    case "download": return DownloadBench.Run(smoke);
     default:
-        Console.Error.WriteLine("usage: velk bench engine [--smoke]");
+        Console.Error.WriteLine("usage: velk bench engine|download [--smoke]");
         return 2;
 }

@@ -7,22 +7,27 @@ namespace Velk.EndToEnd.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class BenchSmokeTests(XvfbDisplay display)
 {
-    [Fact]
-    public void Engine_benchmark_prints_both_costs_and_the_ratio()
+    [Theory]
+    [InlineData("engine", new[] { @"our layer: \d+\.\d+ ms/frame", @"raw Raylib: \d+\.\d+ ms/frame", @"ratio \(ours / raw\): \d+\.\d+" })]
+    [InlineData("download", new[] { @"app download path \(60 frames/s\): \d+ MiB/s", @"curl -o: \d+ MiB/s", @"ratio \(app / curl\): \d+\.\d+", @"peak resident memory growth .*: \d+\.\d MiB" })]
+    public void Benchmark_prints_its_figures(string bench, string[] lines)
     {
         _ = display;
+        var output = RunBench(bench);
+        foreach (var line in lines) Assert.Matches(line, output);
+    }
+
+    private static string RunBench(string bench)
+    {
         var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/')).Parent!.Name;
         var dll = Path.Combine(AppProcess.RepositoryRoot, "bench", "Velk.Bench", "bin", configuration, "net10.0", "Velk.Bench.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add("engine");
-        start.ArgumentList.Add("--smoke");
+        foreach (var a in new[] { dll, bench, "--smoke" }) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd() + errors.Result;
         Assert.True(process.WaitForExit(120_000), "the benchmark did not finish");
         Assert.True(process.ExitCode == 0, output);
-        Assert.Matches(@"our layer: \d+\.\d+ ms/frame", output);
-        Assert.Matches(@"raw Raylib: \d+\.\d+ ms/frame", output);
-        Assert.Matches(@"ratio \(ours / raw\): \d+\.\d+", output);
+        return output;
     }
 }

@@ -13,7 +13,7 @@ namespace Velk.Engine.Net;
 public sealed partial class WebRequest : IDisposable
 {
     /// <summary>Chunks buffered between the worker and the main thread (bounds memory at 64 KiB each).</summary>
-    internal const int MaxChunksInFlight = 512;
+    internal const int MaxChunksInFlight = 256;
 
     private static readonly HttpClient client = new(new SocketsHttpHandler
     {
