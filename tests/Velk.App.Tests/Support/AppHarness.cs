@@ -32,9 +32,11 @@ public sealed class AppHarness : IDisposable
         var settings = VelkSettings.FromJson("{}")
             .With("serverUrl", content).With("songServerUrl", songBase ?? content + "song/").With("fontServerUrl", fontBase ?? content + "font/")
             .With("songRequestServerUrl", requestBase ?? content + "req/").With("remoteConfigUrl", configBase ?? content + "config/")
-            .With("probeUrl", probeUrl ?? content).With("packageId", "com.velk.test")
-            .With("test_pass", "1111222233334444").With("homeContent_json_DecriptPass", "5555666677778888")
-            .With("magiceEffect_json_DecriptPass", "9999000011112222");
+            .With("probeUrl", probeUrl ?? content).With("packageId", "com.velk.test");
+        // The catalogue keys are the deployment's own, so catalogues built by the builder decipher here.
+        var defaults = VelkSettings.Load();
+        foreach (var key in new[] { "test_pass", "homeContent_json_DecriptPass", "magiceEffect_json_DecriptPass", "pushAppId" })
+            settings = settings.With(key, defaults.GetString(key));
         Const.Apply(settings);
         Const.appDataStorePath = "";
         beforeStart?.Invoke(Home);

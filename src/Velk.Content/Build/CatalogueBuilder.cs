@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using Velk.Content.Art;
+using Velk.Content.Audio;
+using Velk.Content.Bundles;
+using Velk.Content.Catalogue;
+using Velk.Content.Crypto;
+using Velk.Content.Feeds;
+using Velk.Content.Packages;
+using Velk.Content.Settings;
+using Velk.Content.Songs;
+
+namespace Velk.Content.Build;
+
+/// <summary>
+/// Builds the whole catalogue folder from the catalogue definitions, the song library and the system
+/// fonts: bundles first (their CRCs go into feeds and descriptors), then pictures, songs and packages,
+/// and the feeds last. Outputs whose inputs did not change are kept as they are.
+/// </summary>
+public sealed class CatalogueBuilder
+{
+    private readonly BuildOptions options;
+    private readonly BuildLog log;
+    private readonly FontLibrary fonts;
+    private readonly Dictionary<string, uint> crc = new(StringComparer.Ordinal);
+    private readonly string nameKey, homeKey, magicKey, beatKey, packageId;
+    private OutputStore store = null!;
+    private SourceFingerprint code = null!;
+
+    /// <exception cref="SettingsException">A key or the package id is missing from the settings.</exception>
+    public CatalogueBuilder(BuildOptions options)
+    {
+        this.options = options;
+        log = options.Log;
+        fonts = new FontLibrary(options.FontsRoot);
+        var s = options.Settings;
+        nameKey = s.Get(SettingKeys.NameKey);
+        homeKey = s.Get(SettingKeys.HomeContentKey);
+        magicKey = s.Get(SettingKeys.MagicEffectKey);
+        beatKey = s.Get(SettingKeys.BeatEffectKey);
+        packageId = s.Get(SettingKeys.PackageId);
+    }
+
+    /// <summary>Builds into <see cref="BuildOptions.OutDir"/>.</summary>
+    /// <exception cref="BuildException">A font, a song or a catalogue value is missing or unusable.</exception>
+    public BuildResult Run()
+    {
+        var clock = Stopwatch.StartNew();
+        fonts.RequireAll(RequiredFonts());
+        code = SourceFingerprint.Of(options.Settings.RootFolder);
+        var songs = LibrarySongs();
+        var templates = HomeCatalog.Templates;
+        var themes = EffectCatalog.Themes;
+        CheckNames(templates, themes, songs);
+        var songOf = SongAssignment.Assign(templates, songs);
+
+        using var output = new OutputStore(options.OutDir);
+        store = output;
+        log.Line($"building {Path.GetFullPath(options.OutDir)}: {templates.Count} templates, {themes.Count} effect themes, {FontCatalog.Fonts.Count} fonts, {songs.Count} songs");
+        var audio = new SongAudioCache(Path.Combine(store.StateFolder, "audio"), store.TempFolder, log);
+
+        Bundles(templates, themes);
+        Pictures(templates, themes, songOf);
+        Packages(templates, songs, songOf, audio);
+        Feeds(templates, themes, songs);
+
+        store.Finish();
+        audio.Prune(songs);
+        var outputs = store.Written + store.Unchanged;
+        var result = new BuildResult(outputs, store.Written, store.Unchanged, store.Removed, clock.Elapsed);
+        log.Line($"done in {result.Elapsed.TotalSeconds:0.0} s: {outputs} files, {result.Written} written, {result.Unchanged} unchanged, {result.Removed} removed");
+        return result;
+    }
+
+    private void Bundles(IReadOnlyList<TemplateSpec> templates, IReadOnlyList<MagicThemeSpec> themes)
+    {
+        var made = 0;
+        // Engine objects belong to one thread, so bundles are made one after another here.
+        foreach (var look in templates.Select(EffectLook.Of).Concat(themes.Select(EffectLook.Of)))
+            Bundle(CataloguePaths.EffectBundle(look.ObjectName), look.ObjectName, InputKey.Of("effect-bundle", code.Catalogue, look), () => EffectBundleBuilder.Build(look), ref made);
+        foreach (var f in FontCatalog.Fonts)
+            Bundle(CataloguePaths.FontBundle(f.BundleName), f.BundleName, InputKey.Of("font-bundle", code.Catalogue, f, fonts.Hash(f.File)), () => FontBundleBuilder.Build(f.BundleName, fonts.Bytes(f.File)), ref made);
+        log.Line($"bundles: {crc.Count} ({made} made)");
+    }
+
+    private void Bundle(string rel, string name, string key, Func<byte[]> make, ref int made)
+    {
+        var bytes = store.ReadIfCurrent(rel, key);
+        if (bytes is null)
+        {
+            bytes = make();
+            store.Put(rel, key, bytes);
+            made++;
+        }
+        crc[name] = Crc32.Compute(bytes);
+    }
+
+    private void Pictures(IReadOnlyList<TemplateSpec> templates, IReadOnlyList<MagicThemeSpec> themes, IReadOnlyDictionary<string, LibrarySong> songOf)
+    {
+        var jobs = new List<(string rel, string key, Func<byte[]> draw)>();
+        foreach (var t in templates)
+        {
+            var line = SongLine(songOf[t.Slug]);
+            jobs.Add((CataloguePaths.TemplateThumbnail(t.ThumbnailFile), InputKey.Of("template-thumbnail", code.Catalogue, t, line, FontHashes(t.TitleFont, FontFiles.LatoBold, FontFiles.LatoRegular)),
+                () => TemplateThumbnail.Draw(t, line, fonts)));
+        }
+        foreach (var m in themes)
+            jobs.Add((CataloguePaths.EffectThumbnail(m.ThumbnailFile), InputKey.Of("theme-thumbnail", code.Catalogue, m, FontHashes(FontFiles.LatoBlack)), () => ThemeThumbnail.Draw(m, fonts)));
+        foreach (var f in FontCatalog.Fonts)
+            jobs.Add((CataloguePaths.FontThumbnail(f.ThumbnailFile), InputKey.Of("font-thumbnail", code.Catalogue, f, FontHashes(f.File)), () => FontThumbnail.Draw(f, fonts)));
+        var drawn = RunParallel(jobs.Where(j => !store.IsCurrent(j.rel, j.key)).ToList(), j => store.Put(j.rel, j.key, j.draw()));
+        log.Line($"pictures: {jobs.Count} ({drawn} drawn)");
+    }
+
+    private void Packages(IReadOnlyList<TemplateSpec> templates, IReadOnlyList<LibrarySong> songs, IReadOnlyDictionary<string, LibrarySong> songOf, SongAudioCache audio)
+    {
+        var jobs = new List<(string rel, string key, LibrarySong song, Func<byte[]> make)>();
+        foreach (var t in templates)
+        {
+            var song = songOf[t.Slug];
+            var bundleCrc = crc[t.BundleName];
+            jobs.Add((CataloguePaths.TemplatePackage(t.PackageFile), InputKey.Of("template-package", code.Catalogue, t, song.AudioKey, song.Mp3File, bundleCrc, nameKey), song,
+                () => TemplatePackage.Build(t, song.Mp3File, audio.Read(song), song.LyricsJson, bundleCrc, nameKey)));
+        }
+        foreach (var s in songs)
+            jobs.Add((CataloguePaths.SongPackage(s.PackageFile), InputKey.Of("song-package", code.Catalogue, s.AudioKey, s.Mp3File, s.LyricsFile, nameKey), s,
+                () => SongPackage.Build(s.Mp3File, audio.Read(s), s.LyricsFile, s.LyricsJson, nameKey)));
+        var stale = jobs.Where(j => !store.IsCurrent(j.rel, j.key)).ToList();
+        audio.Ensure(stale.Select(j => j.song), Math.Max(1, options.Parallelism));
+        var made = RunParallel(stale, j => store.Put(j.rel, j.key, j.make()));
+        log.Line($"packages: {jobs.Count} ({made} made)");
+    }
+
+    private void Feeds(IReadOnlyList<TemplateSpec> templates, IReadOnlyList<MagicThemeSpec> themes, IReadOnlyList<LibrarySong> songs)
+    {
+        // Feeds are cheap, so they are made every time; an unchanged feed is not rewritten.
+        Put(CataloguePaths.IndexPage, IndexPage.Build(templates.Count, themes.Count));
+        Put(CataloguePaths.HomeCategories, HomeFeeds.Categories(HomeCatalog.Categories));
+        Put(CataloguePaths.HomeContents, HomeFeeds.Contents(templates, crc, nameKey, homeKey));
+        Put(CataloguePaths.MagicContents, EffectFeeds.Magic(themes, crc, magicKey));
+        Put(CataloguePaths.BeatContents, EffectFeeds.Beat(themes, crc, beatKey));
+        Put(CataloguePaths.FontContents, FontFeed.Build(FontCatalog.Fonts, crc, magicKey));
+        Put(CataloguePaths.AudioCategories, SongFeeds.Categories(songs.Select(s => $"{s.Spec.Category}").Distinct()));
+        Put(CataloguePaths.AudioContents, SongFeeds.Contents(songs.Select(s => ($"{s.Spec.Title}", s.PackageFile, $"{s.Spec.Category}")), nameKey));
+        Put(CataloguePaths.RemoteConfig, RemoteConfigTree.Build(packageId));
+        log.Line("feeds: 9 written or checked");
+    }
+
+    private void Put(string rel, byte[] bytes) => store.Put(rel, OutputStore.Hash(bytes), bytes);
+
+    private int RunParallel<T>(IReadOnlyList<T> jobs, Action<T> run)
+    {
+        try
+        {
+            Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism) }, run);
+        }
+        catch (AggregateException e)
+        {
+            var first = e.InnerExceptions[0];
+            throw first as BuildException ?? new BuildException(first.Message, first);
+        }
+        return jobs.Count;
+    }
+
+    private List<LibrarySong> LibrarySongs()
+    {
+        IEnumerable<SongSpec> specs = SongCatalog.All;
+        if (options.SongLimit is int limit) specs = specs.Take(limit);
+        var songs = specs.Select(s => new LibrarySong(s, code.Songs)).ToList();
+        if (songs.Count == 0) throw new BuildException("the song library has no songs");
+        var twice = songs.GroupBy(s => s.Slug).FirstOrDefault(g => g.Count() > 1);
+        if (twice is not null) throw new BuildException($"two songs share the file name '{twice.Key}'");
+        return songs;
+    }
+
+    private static void CheckNames(IReadOnlyList<TemplateSpec> templates, IReadOnlyList<MagicThemeSpec> themes, IReadOnlyList<LibrarySong> songs)
+    {
+        // Enciphered values must be ASCII: the app reads anything else as "?".
+        var values = templates.SelectMany(t => new[] { t.Name, t.Category, t.Slug })
+            .Concat(themes.Select(m => m.Slug))
+            .Concat(songs.SelectMany(s => new[] { $"{s.Spec.Title}", $"{s.Spec.Category}", s.Slug }));
+        if (values.FirstOrDefault(v => !ContentCipher.IsAscii(v) || v.Length == 0) is { } bad)
+            throw new BuildException($"catalogue value '{bad}' is empty or not ASCII");
+        if (templates.GroupBy(t => t.Slug).FirstOrDefault(g => g.Count() > 1) is { } dup)
+            throw new BuildException($"two templates share the file name '{dup.Key}'");
+    }
+
+    private static string SongLine(LibrarySong song) => $"{song.Spec.Title} - {song.Spec.Artist}";
+
+    private string[] FontHashes(params string[] files) => files.Select(fonts.Hash).ToArray();
+
+    private static IEnumerable<string> RequiredFonts() =>
+        FontCatalog.Fonts.Select(f => f.File)
+            .Concat(HomeCatalog.Templates.Select(t => t.TitleFont))
+            .Concat([FontFiles.LatoBold, FontFiles.LatoRegular, FontFiles.LatoBlack]);
+}

@@ -1,0 +1,63 @@
+using Velk.Content.Build;
+using Velk.Content.Settings;
+
+namespace Velk.Content.Cli;
+
+/// <summary>The command line of the catalogue tool: build, encipher, decipher.</summary>
+public static class ContentCommand
+{
+    /// <summary>The usage line printed for bad arguments.</summary>
+    public const string Usage = "usage: velk content build [--out DIR] | encipher --key K | decipher --key K";
+
+    /// <returns>0 on success, 1 when the build fails, 2 for bad usage or bad cipher input.</returns>
+    public static int Run(string[] args)
+    {
+        var rest = args.Skip(1).ToArray();
+        switch (args.FirstOrDefault())
+        {
+            case "build": return Build(rest);
+            case "encipher": return CipherCommand.Run(true, rest, Console.OpenStandardInput(), Console.OpenStandardOutput(), Console.Error);
+            case "decipher": return CipherCommand.Run(false, rest, Console.OpenStandardInput(), Console.OpenStandardOutput(), Console.Error);
+            default:
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
+    }
+
+    private static int Build(string[] args)
+    {
+        string? outDir = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
+            else
+            {
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+        }
+        try
+        {
+            var settings = ContentSettings.Load();
+            var options = new BuildOptions
+            {
+                OutDir = outDir ?? Path.Combine(settings.RootFolder, ".cache", "catalogue"),
+                Settings = settings,
+                Log = new BuildLog(Console.Out),
+            };
+            new CatalogueBuilder(options).Run();
+            return 0;
+        }
+        catch (Exception e) when (e is BuildException or SettingsException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"content: build failed: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // A fault of the build itself: the trace helps more than a short message.
+            Console.Error.WriteLine($"content: build failed: {e}");
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Velk.Content.Songs;
+
+/// <summary>The voice that carries the melody.</summary>
+internal enum LeadSound
+{
+    /// <summary>Rounded triangle with a gentle vibrato, a hummed or whistled line.</summary>
+    Soft,
+    /// <summary>Filtered detuned saw.</summary>
+    Saw,
+    /// <summary>FM electric piano.</summary>
+    EPiano,
+    /// <summary>Plucked string.</summary>
+    Pluck,
+}

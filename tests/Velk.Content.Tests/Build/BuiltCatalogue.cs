@@ -1,0 +1,65 @@
+using System.Text.Json.Nodes;
+using Velk.Content.Build;
+using Velk.Content.Crypto;
+using Velk.Content.Settings;
+
+namespace Velk.Content.Tests.Build;
+
+/// <summary>
+/// One catalogue built into a temporary folder with the repository's settings and a few songs, shared by
+/// the catalogue tests; readers decipher feeds with the configured keys exactly as the app does.
+/// </summary>
+public sealed class BuiltCatalogue : IDisposable
+{
+    /// <summary>Library songs built; the templates then share these.</summary>
+    public const int SongCount = 3;
+
+    private readonly string temp = Directory.CreateTempSubdirectory("velk-content-tests-").FullName;
+
+    public BuiltCatalogue()
+    {
+        Settings = ContentSettings.Load();
+        Dir = Path.Combine(temp, "catalogue");
+        First = Build(Dir);
+    }
+
+    public ContentSettings Settings { get; }
+    public string Dir { get; }
+    public BuildResult First { get; }
+
+    /// <summary>Builds (again) into <paramref name="dir"/> with the same settings and song count.</summary>
+    public BuildResult Build(string dir, string? fontsRoot = null) => new CatalogueBuilder(new BuildOptions
+    {
+        OutDir = dir,
+        Settings = Settings,
+        SongLimit = SongCount,
+        FontsRoot = fontsRoot ?? BuildOptions.SystemFontsRoot,
+    }).Run();
+
+    /// <summary>A fresh folder beside the catalogue, removed with it.</summary>
+    public string NewFolder(string name) => Path.Combine(temp, name);
+
+    public string PathOf(string rel) => Path.Combine(Dir, rel);
+
+    /// <summary>A plain JSON file of the catalogue.</summary>
+    public JsonObject Json(string rel) => (JsonObject)JsonNode.Parse(File.ReadAllText(PathOf(rel)))!;
+
+    /// <summary>A feed enciphered whole, deciphered with the key named by <paramref name="keySetting"/>.</summary>
+    public JsonObject Deciphered(string rel, string keySetting) =>
+        (JsonObject)JsonNode.Parse(ContentCipher.Decipher(File.ReadAllText(PathOf(rel)), Settings.Get(keySetting)))!;
+
+    /// <summary>A field value deciphered with the name key.</summary>
+    public string Field(JsonNode? value) => ContentCipher.Decipher(value!.GetValue<string>(), Settings.Get(SettingKeys.NameKey));
+
+    /// <summary>Every served file (relative path, "/"-separated), the build's own state left out.</summary>
+    public static IEnumerable<string> ServedFiles(string dir) =>
+        Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/'))
+            .Where(f => !f.StartsWith(".build/", StringComparison.Ordinal))
+            .OrderBy(f => f, StringComparer.Ordinal);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
+    }
+}

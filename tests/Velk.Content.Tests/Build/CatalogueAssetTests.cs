@@ -1,0 +1,141 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Velk.Content.Crypto;
+using Velk.Content.Settings;
+using Velk.Engine.Bundles;
+using Velk.Engine.Core;
+using Velk.Engine.Rendering;
+
+namespace Velk.Content.Tests.Build;
+
+[Collection(CatalogueCollection.Name)]
+public sealed class CatalogueAssetTests(BuiltCatalogue catalogue)
+{
+    private List<Dictionary<string, string>> Templates =>
+        ((JsonArray)catalogue.Deciphered("content/uploads/json/homecontents.json", SettingKeys.HomeContentKey)["HOME_CONTENT"]!)
+        .Select(r => ((JsonObject)r!).ToDictionary(f => f.Key, f => catalogue.Field(f.Value))).ToList();
+
+    [Fact]
+    public void EveryTemplatePackageHoldsItsDescriptorAndTheFilesItNames()
+    {
+        foreach (var t in Templates)
+        {
+            using var zip = ZipFile.OpenRead(catalogue.PathOf("content/uploads/android/home_contents/" + t["android"]));
+            var descriptor = (JsonObject)ReadJson(zip, "system_log.json")["ANDROID_CONTENT"]![0]!;
+            var lyrics = catalogue.Field(descriptor["masking_video"]);
+            var audio = catalogue.Field(descriptor["audio"]);
+
+            Assert.Equal(t["android_asset"], catalogue.Field(descriptor["android_unityfile_path"]));
+            Assert.Equal(t["android_crc"], catalogue.Field(descriptor["android_unityfile_crc"]));
+            Assert.NotEmpty((JsonArray)ReadJson(zip, lyrics)["_LyricalContent"]!);
+            AssertMp3(Read(zip, audio), $"{t["android"]}/{audio}");
+            Assert.Equal(3, zip.Entries.Count);
+        }
+    }
+
+    [Fact]
+    public void EverySongPackageHoldsItsDescriptorAndTheFilesItNames()
+    {
+        foreach (var song in (JsonArray)catalogue.Json("song/uploads/json/audiocontents.json")["MUSIC_CONTENT"]!)
+        {
+            using var zip = ZipFile.OpenRead(catalogue.PathOf("song/uploads/audio_files/" + catalogue.Field(song!["zip"])));
+            var descriptor = ReadJson(zip, "system_log.json")["MUSIC_CONTENT"]![0]!;
+            var mp3 = catalogue.Field(descriptor["music_mp3_file"]);
+
+            AssertMp3(Read(zip, mp3), mp3);
+            Assert.NotEmpty((JsonArray)ReadJson(zip, catalogue.Field(descriptor["music_json_file"]))["_LyricalContent"]!);
+        }
+    }
+
+    [Fact]
+    public void EveryEffectBundleLoadsItsTemplateObjectWithLyricsAndMatchesItsCrc()
+    {
+        var magic = ((JsonArray)catalogue.Deciphered("content/uploads/json/magiccontents.json", SettingKeys.MagicEffectKey)["MAGIC_CONTENT"]!)
+            .Select(m => (name: m!["android_unity_asset"]!.GetValue<string>(), crc: m["android_unity_crc"]!.GetValue<string>()));
+        var previous = Scene.Active;
+        Scene.Active = new Scene("bundle check");
+        try
+        {
+            foreach (var (name, crc) in Templates.Select(t => (t["android_asset"], t["android_crc"])).Concat(magic))
+            {
+                var path = catalogue.PathOf("content/uploads/android/magic_contents/" + name);
+                Assert.Equal(crc, Crc32.Compute(File.ReadAllBytes(path)).ToString());
+                var bundle = BundleFile.LoadFromFile(path);
+                Assert.NotNull(bundle);
+                Assert.Equal([name], bundle.GetAllObjectNames());
+                var root = bundle.LoadObject(name);
+                Assert.NotNull(root);
+                var lyrics = root.GetComponent<LyricalSync>();
+                Assert.NotNull(lyrics);
+                Assert.NotNull(lyrics.anim);
+                Assert.NotEmpty(lyrics.beatColors);
+                var texts = Assert.Single(lyrics.lyricsTxt).texts;
+                Assert.NotEmpty(texts);
+                Assert.All(texts, t => Assert.True(t != null && t.transform.IsChildOf(root.transform)));
+                bundle.Unload(true);
+            }
+        }
+        finally
+        {
+            Scene.Active = previous;
+        }
+    }
+
+    [Fact]
+    public void EveryFontBundleHoldsTheFontItsFeedNames()
+    {
+        foreach (var f in (JsonArray)catalogue.Deciphered("font/uploads/json/fontcontents.json", SettingKeys.MagicEffectKey)["FONT_CONTENT"]!)
+        {
+            var name = f!["android_asset"]!.GetValue<string>();
+            var path = catalogue.PathOf("font/uploads/android/font_contents/" + name);
+            var bundle = BundleFile.LoadFromFile(path);
+            Assert.NotNull(bundle);
+            var font = bundle.LoadFont(name);
+            Assert.NotNull(font);
+            Assert.True(font.Data.Length > 10_000, name);
+            Assert.Equal(f["android_crc"]!.GetValue<string>(), Crc32.Compute(File.ReadAllBytes(path)).ToString());
+            bundle.Unload(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("content/images/home_contents", 360, 640)]
+    [InlineData("content/images/magic_contents", 256, 256)]
+    [InlineData("font/images/font_contents", 360, 120)]
+    public void ThumbnailsAreDrawnPicturesEachDifferent(string folder, int width, int height)
+    {
+        var seen = new HashSet<string>();
+        foreach (var file in Directory.EnumerateFiles(catalogue.PathOf(folder)))
+        {
+            var picture = Texture2D.LoadFile(file);
+            Assert.NotNull(picture);
+            Assert.Equal((width, height), (picture.width, picture.height));
+            Assert.True(seen.Add(Convert.ToHexString(SHA256.HashData(picture.Pixels))), $"{file} repeats another picture");
+            // A flat placeholder has nearly no spread of brightness; drawn art has plenty.
+            var luma = Enumerable.Range(0, picture.width * picture.height)
+                .Select(i => 0.3 * picture.Pixels[i * 4] + 0.59 * picture.Pixels[i * 4 + 1] + 0.11 * picture.Pixels[i * 4 + 2]).ToArray();
+            var mean = luma.Average();
+            Assert.True(Math.Sqrt(luma.Average(l => (l - mean) * (l - mean))) > 12, $"{file} is nearly flat");
+        }
+        Assert.True(seen.Count >= 6);
+    }
+
+    private static void AssertMp3(byte[] data, string what)
+    {
+        var id3 = data.Length > 3 && data[0] == 'I' && data[1] == 'D' && data[2] == '3';
+        var frame = data.Length > 2 && data[0] == 0xFF && (data[1] & 0xE0) == 0xE0;
+        Assert.True(data.Length > 10_000 && (id3 || frame), $"{what} is not an MP3");
+    }
+
+    private static byte[] Read(ZipArchive zip, string name)
+    {
+        var entry = zip.GetEntry(name) ?? throw new Xunit.Sdk.XunitException($"the package has no {name}");
+        using var stream = entry.Open();
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    private static JsonObject ReadJson(ZipArchive zip, string name) => (JsonObject)JsonNode.Parse(Read(zip, name))!;
+}

@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+using Velk.Content.Settings;
+
+namespace Velk.Content.Tests.Build;
+
+[Collection(CatalogueCollection.Name)]
+public sealed class CatalogueFeedTests(BuiltCatalogue catalogue)
+{
+    private JsonArray HomeContents => (JsonArray)catalogue.Deciphered("content/uploads/json/homecontents.json", SettingKeys.HomeContentKey)["HOME_CONTENT"]!;
+
+    private List<string> Categories => ((JsonArray)catalogue.Json("content/uploads/json/homecategory.json")["HOME_CATEGORY"]!)
+        .Select(c => c!["name"]!.GetValue<string>()).ToList();
+
+    [Theory]
+    [InlineData("content/index.html")]
+    [InlineData("content/uploads/json/homecategory.json")]
+    [InlineData("content/uploads/json/homecontents.json")]
+    [InlineData("content/uploads/json/magiccontents.json")]
+    [InlineData("content/uploads/json/beatcontents.json")]
+    [InlineData("font/uploads/json/fontcontents.json")]
+    [InlineData("song/uploads/json/audiocategory.json")]
+    [InlineData("song/uploads/json/audiocontents.json")]
+    [InlineData("config/database.json")]
+    public void ServesEachFeedWhereTheAppAsksForIt(string rel) => Assert.True(new FileInfo(catalogue.PathOf(rel)).Length > 0, rel);
+
+    [Fact]
+    public void HomeContentsDecipherWholeAndFieldByField()
+    {
+        var records = HomeContents;
+        Assert.True(records.Count >= 24);
+        foreach (var record in records)
+        {
+            var fields = ((JsonObject)record!).ToDictionary(f => f.Key, f => catalogue.Field(f.Value));
+            Assert.Equal(["android", "android_asset", "android_crc", "category", "image", "name"], fields.Keys.Order());
+            Assert.EndsWith(".zip", fields["android"]);
+            Assert.True(uint.TryParse(fields["android_crc"], out _), fields["android_crc"]);
+            Assert.True(File.Exists(catalogue.PathOf("content/images/home_contents/" + fields["image"])), fields["image"]);
+            Assert.True(File.Exists(catalogue.PathOf("content/uploads/android/home_contents/" + fields["android"])), fields["android"]);
+            Assert.True(File.Exists(catalogue.PathOf("content/uploads/android/magic_contents/" + fields["android_asset"])), fields["android_asset"]);
+        }
+    }
+
+    [Fact]
+    public void CategoriesFollowTheHomeScreenRules()
+    {
+        var categories = Categories;
+        var templates = HomeContents.Select(r => (name: catalogue.Field(r!["name"]), category: catalogue.Field(r!["category"]))).ToList();
+
+        Assert.Equal("New", categories[0]);
+        Assert.True(categories.Count >= 6);
+        Assert.Equal(categories.Count, categories.Distinct().Count());
+        Assert.Equal(templates.Count, templates.Select(t => t.name).Distinct().Count());
+        Assert.Contains(categories, c => templates.Count(t => t.category == c) == 3);
+        Assert.Single(templates, t => !categories.Contains(t.category));
+    }
+
+    [Fact]
+    public void EffectAndFontFeedsDecipherWithTheEffectKey()
+    {
+        var magic = (JsonArray)catalogue.Deciphered("content/uploads/json/magiccontents.json", SettingKeys.MagicEffectKey)["MAGIC_CONTENT"]!;
+        var fonts = (JsonArray)catalogue.Deciphered("font/uploads/json/fontcontents.json", SettingKeys.MagicEffectKey)["FONT_CONTENT"]!;
+
+        Assert.True(magic.Count >= 6);
+        Assert.True(fonts.Count >= 6);
+        foreach (var m in magic)
+        {
+            Assert.True(File.Exists(catalogue.PathOf("content/images/magic_contents/" + m!["magic_thumbnail"])));
+            Assert.True(File.Exists(catalogue.PathOf("content/uploads/android/magic_contents/" + m["android_unity_asset"])));
+            Assert.True(uint.TryParse(m["android_unity_crc"]!.GetValue<string>(), out _));
+        }
+        foreach (var f in fonts)
+        {
+            Assert.True(File.Exists(catalogue.PathOf("font/images/font_contents/" + f!["image"])));
+            Assert.True(File.Exists(catalogue.PathOf("font/uploads/android/font_contents/" + f["android_asset"])));
+        }
+        Assert.Equal(fonts.Count, fonts.Select(f => f!["android_asset"]!.GetValue<string>()).Distinct().Count());
+    }
+
+    [Fact]
+    public void SongFeedsListEveryPackageUnderAKnownCategory()
+    {
+        var categories = ((JsonArray)catalogue.Json("song/uploads/json/audiocategory.json")["AUDIO_CATEGORY"]!).Select(c => c!["name"]!.GetValue<string>()).ToList();
+        var songs = (JsonArray)catalogue.Json("song/uploads/json/audiocontents.json")["MUSIC_CONTENT"]!;
+
+        Assert.Equal(BuiltCatalogue.SongCount, songs.Count);
+        foreach (var song in songs)
+        {
+            Assert.NotEqual("", catalogue.Field(song!["name"]));
+            Assert.Contains(catalogue.Field(song["category"]), categories);
+            Assert.True(File.Exists(catalogue.PathOf("song/uploads/audio_files/" + catalogue.Field(song["zip"]))));
+        }
+    }
+
+    [Fact]
+    public void RemoteConfigurationHoldsTheAdUnitsUnderThePackageNode()
+    {
+        var node = catalogue.Settings.Get(SettingKeys.PackageId).Replace('.', '_');
+        var ads = (JsonObject)catalogue.Json("config/database.json")[node]!["ads"]!;
+
+        foreach (var key in new[] { "admob_openads", "admob_banner", "admob_inter", "admob_reward", "admob_interreward" })
+            Assert.NotEqual("", ads[key]?.GetValue<string>() ?? "");
+    }
+}
