@@ -9,11 +9,15 @@ public sealed class RawImage : Graphic
 {
     [SerializeField] private Texture2D? m_Texture;
     [SerializeField] private Rect m_UVRect = new(0, 0, 1, 1);
+    [SerializeField] private float m_CornerRadius;
 
     public Texture2D? texture { get => m_Texture; set => m_Texture = value; }
 
     /// <summary>The part of the texture shown, in texture fractions 0..1 from its top-left.</summary>
     public Rect uvRect { get => m_UVRect; set => m_UVRect = value; }
+
+    /// <summary>Rounded corners in local units; 0 for sharp.</summary>
+    public float cornerRadius { get => m_CornerRadius; set => m_CornerRadius = MathF.Max(0f, value); }
 
     public override float preferredWidth => m_Texture is { IsDestroyed: false } t ? t.width * m_UVRect.width : 0f;
     public override float preferredHeight => m_Texture is { IsDestroyed: false } t ? t.height * m_UVRect.height : 0f;
@@ -21,6 +25,6 @@ public sealed class RawImage : Graphic
     public override void Populate(DrawList list, in GraphicContext ctx)
     {
         var texture = m_Texture is { IsDestroyed: false } t ? t : null;
-        ctx.AddQuad(list, ctx.Rect, color, texture, new Vector2(m_UVRect.xMin, m_UVRect.yMin), new Vector2(m_UVRect.xMax, m_UVRect.yMax));
+        ctx.AddQuad(list, ctx.Rect, color, texture, new Vector2(m_UVRect.xMin, m_UVRect.yMin), new Vector2(m_UVRect.xMax, m_UVRect.yMax), m_CornerRadius);
     }
 }

@@ -19,6 +19,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     [SerializeField] private bool m_Inertia = true;
     [SerializeField] private float m_DecelerationRate = 0.135f;
     [SerializeField] private float m_ScrollSensitivity = 40f;
+    [SerializeField] private float m_WheelSmoothTime;
     [SerializeField] private UiEvent<Vector2> m_OnValueChanged = new();
 
     private Vector2 velocity_;
@@ -30,6 +31,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private Rect prevViewBounds, prevContentBounds;
     private Vector2 prevPosition;
     private bool hasPrevious;
+    private Vector2 wheelGlide, wheelGlided;
+    private float wheelGlideTime;
+    private bool wheelGliding;
 
     /// <summary>The moving child; its anchored position is what scrolls.</summary>
     public RectTransform? content { get => m_Content; set => m_Content = value; }
@@ -53,13 +57,21 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float scrollSensitivity { get => m_ScrollSensitivity; set => m_ScrollSensitivity = value; }
 
+    /// <summary>Seconds over which a wheel notch's movement is spread, easing out (about 0.12 feels smooth on a desktop); 0 jumps at once.</summary>
+    public float wheelSmoothTime { get => m_WheelSmoothTime; set => m_WheelSmoothTime = value; }
+
     /// <summary>Raised with <see cref="normalizedPosition"/> when the content moved or a size changed.</summary>
     public UiEvent<Vector2> onValueChanged { get => m_OnValueChanged; set => m_OnValueChanged = value; }
 
     /// <summary>Coasting speed, canvas units per second.</summary>
     public Vector2 velocity { get => velocity_; set => velocity_ = value; }
 
-    public void StopMovement() => velocity_ = Vector2.Zero;
+    /// <summary>Stops coasting and any wheel movement still under way.</summary>
+    public void StopMovement()
+    {
+        velocity_ = Vector2.Zero;
+        wheelGliding = false;
+    }
 
     public Vector2 normalizedPosition
     {
@@ -108,10 +120,11 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (axis == 0) position.X += delta; else position.Y += delta;
         m_Content.anchoredPosition = position;
         if (axis == 0) velocity_.X = 0; else velocity_.Y = 0;
+        wheelGliding = false;
         UpdateBounds();
     }
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => velocity_ = Vector2.Zero;
+    public void OnInitializePotentialDrag(PointerEventData eventData) => StopMovement();
 
     public void OnBeginDrag(PointerEventData eventData)
     {
@@ -161,6 +174,15 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = -delta.Y;
             delta.Y = 0f;
         }
+        if (m_WheelSmoothTime > 0f)
+        {
+            // A new notch restarts the glide with what the previous one had left to go.
+            wheelGlide = (wheelGliding ? wheelGlide - wheelGlided : Vector2.Zero) + delta * m_ScrollSensitivity;
+            wheelGlided = Vector2.Zero;
+            wheelGlideTime = 0f;
+            wheelGliding = wheelGlide != Vector2.Zero;
+            return;
+        }
         var position = m_Content.anchoredPosition + delta * m_ScrollSensitivity;
         if (m_MovementType == MovementType.Clamped) position += CalculateOffset(position - m_Content.anchoredPosition);
         SetContentPosition(position);
@@ -171,7 +193,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         dragging = false;
         scrolling = false;
-        velocity_ = Vector2.Zero;
+        StopMovement();
     }
 
     protected override void LateUpdate()
@@ -179,6 +201,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (m_Content == null) return;
         UpdateBounds();
         var dt = Timing.Time.unscaledDeltaTime;
+        if (wheelGliding && dt > 0f) Glide(dt);
         var offset = CalculateOffset(Vector2.Zero);
         if (!dragging && dt > 0f && (offset != Vector2.Zero || velocity_ != Vector2.Zero))
         {
@@ -220,6 +243,25 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             hasPrevious = true;
         }
         scrolling = false;
+    }
+
+    /// <summary>Moves the content along the current wheel glide by one frame's share: quadratic ease-out over <see cref="wheelSmoothTime"/>.</summary>
+    private void Glide(float dt)
+    {
+        if (dragging || m_WheelSmoothTime <= 0f) { wheelGliding = false; return; }
+        wheelGlideTime += dt;
+        var t = MathF.Min(1f, wheelGlideTime / m_WheelSmoothTime);
+        var target = wheelGlide * (1f - (1f - t) * (1f - t));
+        var step = target - wheelGlided;
+        wheelGlided = target;
+        if (t >= 1f) wheelGliding = false;
+        var position = m_Content!.anchoredPosition + step;
+        var offset = CalculateOffset(step);
+        // Pushed past an end, the rest of the glide is dropped: clamped content stops there, elastic content springs back.
+        if (Vector2.Dot(offset, step) < 0f) wheelGliding = false;
+        if (m_MovementType == MovementType.Clamped) position += offset;
+        SetContentPosition(position);
+        scrolling = true;
     }
 
     private void SetContentPosition(Vector2 position)
