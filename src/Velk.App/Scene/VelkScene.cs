@@ -16,6 +16,7 @@ public static class VelkScene
     public static void Build()
     {
         Theme.Reset();
+        HomeTiles.Reset();
         var canvasObject = new GameObject("UICanvas");
         canvasObject.transform.Stretch();
         canvasObject.AddComponent<Canvas>();
@@ -49,7 +50,7 @@ public static class VelkScene
 
         editor.videoEditingScreen.SetActive(false);
 
-        controller.mainScreen = home.mainScreen;
+        controller.mainScreen = home;
         controller.videoEditingScreen = editor.videoEditingScreen;
         controller.videoEditing = editor.videoEditing;
         controller.infoArea = editor.infoArea;

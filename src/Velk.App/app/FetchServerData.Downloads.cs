@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Velk.App.content;
+using Velk.App.home;
 using Velk.Engine.Core;
 using Velk.Engine.Net;
 using Velk.Engine.Platform;
@@ -48,6 +49,11 @@ public sealed partial class FetchServerData
             yield break;
         }
         www.Dispose();
+        if (isDownloadVideoThumbnail)
+        {
+            if (img_Download is HomeVideo_Data tile) tile.checkImg_Download = true;
+            if (image != null) yield return fetchImageForCategory(url, fs, image, img_Download as HomeVideo_Data);
+        }
     }
 
     /// <summary>Shows the progress of <paramref name="uwr"/> against the probed size until it is done (when <paramref name="isDisplay"/>).</summary>

@@ -1,0 +1,45 @@
+namespace Velk.App.home;
+
+public sealed partial class HomeContent_Cat_Button_Handler
+{
+    /// <summary>Filters the master lists by the search text on every change of it.</summary>
+    public void searchVideoSong()
+    {
+        var q = searchExistingVideoNameInput.text;
+        filter_homeContent_imgThumbnaiPath.Clear();
+        filter_homeContent_videoName.Clear();
+        filter_homeContent_EffectBundle.Clear();
+        filter_homeContent_EffectBundle_CRC.Clear();
+        filter_homeContent_videodataZip.Clear();
+        if (q.Length == 0)
+        {
+            searchIcon.SetActive(true);
+            onInputFieldSelectForSearch(true);
+            GridWithNameElements2?.SetActive(false);
+            return;
+        }
+        searchIcon.SetActive(false);
+        onInputFieldSelectForSearch(false);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < homeContent_videoName.Count; i++)
+        {
+            var name = homeContent_videoName[i];
+            if (!Matches(name, q)) continue;
+            var display = name.Replace("[", "").Replace("]", "");
+            if (!seen.Add(display)) continue;
+            filter_homeContent_videoName.Add(display);
+            filter_homeContent_imgThumbnaiPath.Add(homeContent_imgThumbnaiPath[i]);
+            filter_homeContent_EffectBundle.Add(homeContent_EffectBundle[i]);
+            filter_homeContent_EffectBundle_CRC.Add(homeContent_EffectBundle_CRC[i]);
+            filter_homeContent_videodataZip.Add(homeContent_videodataZip[i]);
+        }
+        searchMulDemo?.LoadData((filter_homeContent_videoName.Count + 1) / 2);
+        GridWithNameElements2?.SetActive(true);
+    }
+
+    /// <summary>The name as typed, or its lower- or upper-case form, contains the query (ordinal, names are ASCII).</summary>
+    public static bool Matches(string name, string query) =>
+        name.Contains(query, StringComparison.Ordinal)
+        || name.ToLowerInvariant().Contains(query, StringComparison.Ordinal)
+        || name.ToUpperInvariant().Contains(query, StringComparison.Ordinal);
+}

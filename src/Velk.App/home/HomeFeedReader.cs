@@ -1,0 +1,36 @@
+using System.Text.Json.Nodes;
+using Velk.App.app;
+using Velk.App.content;
+
+namespace Velk.App.home;
+
+/// <summary>Reads the stored home feeds into category names and deciphered template records.</summary>
+public static class HomeFeedReader
+{
+    /// <summary>Category names in bar order.</summary>
+    public static List<string> Categories(string categoriesJson)
+    {
+        var names = new List<string>();
+        var array = JsonNode.Parse(categoriesJson)?["HOME_CATEGORY"]?.AsArray();
+        if (array is null) return names;
+        foreach (var entry in array) names.Add(entry?["name"]?.GetValue<string>() ?? "");
+        return names;
+    }
+
+    /// <summary>
+    /// The records of the enciphered contents feed, each value deciphered as it is read; a value that does not
+    /// decipher raises there, so a caller keeps what it took before that record.
+    /// </summary>
+    public static IEnumerable<(TemplateRecord record, string category)> Records(string contentsCipherText)
+    {
+        var json = CryptoHelper.encryptName(contentsCipherText.Trim(), Const.homeContent_json_DecriptPass);
+        var array = JsonNode.Parse(json)?["HOME_CONTENT"]?.AsArray();
+        if (array is null) yield break;
+        foreach (var entry in array)
+        {
+            string Field(string key) => CryptoHelper.encryptName(entry?[key]?.GetValue<string>() ?? "", Const.test_pass);
+            var record = new TemplateRecord(Field("image"), Field("name"), Field("android"), Field("android_asset"), Field("android_crc"));
+            yield return (record, Field("category"));
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Velk.Engine.Core;
+
+namespace Velk.App.home;
+
+/// <summary>A list row: two template tiles side by side, or a spacer where the right tile has no template.</summary>
+public sealed class TileRowView : Component
+{
+    public HomeVideo_Data leftTile = null!;
+    public HomeVideo_Data rightTile = null!;
+    public GameObject spacer = null!;
+    public HomeContent_ScrollData data = null!;
+
+    /// <summary>Row r shows templates 2r and 2r + 1 of the list's data.</summary>
+    public void Bind(int row)
+    {
+        var i = 2 * row;
+        var count = data.homeContent_imgThumbnaiPath.Count;
+        if (i < count)
+        {
+            if (spacer.activeSelf) spacer.SetActive(false);
+            leftTile.gameObject.SetActive(true);
+            SetTile(leftTile, i);
+        }
+        if (i + 1 < count)
+        {
+            if (spacer.activeSelf) spacer.SetActive(false);
+            rightTile.gameObject.SetActive(true);
+            SetTile(rightTile, i + 1);
+        }
+        else
+        {
+            rightTile.gameObject.SetActive(false);
+            spacer.SetActive(true);
+        }
+    }
+
+    private void SetTile(HomeVideo_Data tile, int i) =>
+        tile.setData(data.homeContent_imgThumbnaiPath[i], data.homeContent_videoName[i], data.homeContent_EffectBundle[i],
+            data.homeContent_videodataZip[i], data.homeContent_EffectBundle_CRC[i]);
+}

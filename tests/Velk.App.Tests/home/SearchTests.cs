@@ -1,0 +1,72 @@
+using Velk.App.home;
+using Velk.App.Tests.Support;
+using Velk.Engine.Platform;
+using Velk.Engine.UI;
+using static Velk.App.Tests.Support.FeedWriter;
+
+namespace Velk.App.Tests.home;
+
+public sealed class SearchTests : IDisposable
+{
+    private readonly AppHarness app = new(beforeStart: home => Store(home, ["New", "Love"],
+    [
+        new Template("Golden Hour", "Love"), new Template("[Best] Friends", "Love"), new Template("Best Friends", "New"),
+        new Template("Hour Glass", "Retro"), new Template(" Spaced ", "Love"),
+    ]));
+
+    public SearchTests() => app.RunUntilNetwork(() => HomeContent_Cat_Button_Handler._instance is { homeContentScrollingObject.Count: > 0 }, "the home lists");
+
+    public void Dispose() => app.Dispose();
+
+    private static HomeContent_Cat_Button_Handler Home => HomeContent_Cat_Button_Handler._instance!;
+
+    private List<string> Search(string query)
+    {
+        Home.searchExistingVideoNameInput.text = query;
+        app.Host.RunFrame();
+        return Home.filter_homeContent_videoName.ToList();
+    }
+
+    [Theory]
+    [InlineData("golden", new[] { "Golden Hour" })]
+    [InlineData("GOLDEN", new[] { "Golden Hour" })]
+    [InlineData("Golden", new[] { "Golden Hour" })]
+    [InlineData("gOLDEN", new string[0])]
+    [InlineData("hour", new[] { "Golden Hour", "Hour Glass" })]
+    [InlineData("[", new[] { "Best Friends" })]
+    [InlineData("friends", new[] { "Best Friends" })]
+    [InlineData(" Spaced ", new[] { " Spaced " })]
+    [InlineData("Spaced  ", new string[0])]
+    [InlineData("nothing", new string[0])]
+    public void Matches_the_name_or_its_lower_or_upper_form_and_lists_each_display_name_once(string query, string[] expected)
+    {
+        Assert.Equal(expected, Search(query));
+        Assert.False(Home.searchIcon.activeSelf);
+        Assert.False(Home.catScrollParent.activeSelf);
+        Assert.True(Home.searchCateHomeContent.activeSelf);
+        Assert.Equal((expected.Length + 1) / 2, Home.searchMulDemo!.GetRowCount());
+    }
+
+    [Fact]
+    public void Results_keep_the_other_values_of_the_template_unchanged()
+    {
+        Search("[");
+        Assert.Equal(["t2.zip"], Home.filter_homeContent_videodataZip);
+        Assert.Equal(["t2.jpg"], Home.filter_homeContent_imgThumbnaiPath);
+    }
+
+    [Fact]
+    public void Clearing_or_choosing_a_category_returns_to_the_category_view()
+    {
+        Search("hour");
+        Home.homeContentScrollingObject[1].GetComponent<Toggle>()!.isOn = true;
+        app.Host.RunFrame();
+
+        Assert.Equal("", Home.searchExistingVideoNameInput.text);
+        Assert.Empty(Home.filter_homeContent_videoName);
+        Assert.True(Home.searchIcon.activeSelf);
+        Assert.True(Home.catScrollParent.activeSelf);
+        Assert.False(Home.searchCateHomeContent.activeSelf);
+        Assert.Empty(NativeDialog.History);
+    }
+}
