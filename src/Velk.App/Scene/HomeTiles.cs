@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velk.App.home;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
@@ -60,8 +59,8 @@ public static class HomeTiles
         data.downloadBtn = look;
         data.downloadBtnImg = downloadLook ??= GlyphTexture.Render(Theme.Icons, Icon.Download, 64, Theme.Accent);
         data.playBtn = openLook ??= GlyphTexture.Render(Theme.Icons, Icon.Open, 64, Theme.Accent);
-        preview.onClick.AddListener(() => { });
-        _ = Vector2.Zero;
+        data.previewButton = preview;
+        data.actionButton = button;
         return data;
     }
 

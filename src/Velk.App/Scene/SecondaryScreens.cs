@@ -1,4 +1,3 @@
-using Velk.App.recording;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
 
@@ -35,20 +34,6 @@ public static class SecondaryScreens
         var (root, card) = Popup.Build("songRequestPopup", canvas, 620, 520);
         Popup.Title(card, "Request a song");
         Popup.Message(card, "Tell us which song you would like to see.");
-        return root;
-    }
-
-    public static GameObject PreviewPlayer(RectTransform canvas)
-    {
-        var root = Ui.Stretch("videoPreviewBG", canvas);
-        Ui.Fill(root, Color.black);
-        var loading = Ui.Stretch("loadingScreen", root.transform);
-        Ui.LabelIn(loading.transform, "Message", "Buffering... ", Theme.BodySize, Theme.TextPrimary, TextAnchor.MiddleCenter);
-        loading.SetActive(false);
-        // Added while active so the player registers itself before anyone asks for it.
-        var screen = root.AddComponent<VideoPreviewScreen>();
-        screen.loadingScreen = loading;
-        root.SetActive(false);
         return root;
     }
 }

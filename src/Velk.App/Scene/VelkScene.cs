@@ -34,7 +34,7 @@ public static class VelkScene
         var (creations, previewPopup) = SecondaryScreens.Creations(canvas);
         var songLibrary = SecondaryScreens.SongLibrary(canvas);
         var songRequest = SecondaryScreens.SongRequest(canvas);
-        var previewPlayer = SecondaryScreens.PreviewPlayer(canvas);
+        var previewPlayer = PreviewPlayerScreen.Build(canvas, controller);
         var (templateDownload, percentage, filler) = OverlayScreens.TemplateDownload(canvas, () => { });
         var effectDownload = OverlayScreens.EffectDownload(canvas);
         var recording = OverlayScreens.Recording(canvas);

@@ -51,6 +51,12 @@ public sealed partial class FetchServerData
         www.Dispose();
         if (isDownloadVideoThumbnail)
         {
+            if (img_Download is HomeVideo_Data gone && gone == null)
+            {
+                // The tile went away before its thumbnail arrived: it leaves nothing in the cache.
+                try { File.Delete(path); } catch (IOException) { }
+                yield break;
+            }
             if (img_Download is HomeVideo_Data tile) tile.checkImg_Download = true;
             if (image != null) yield return fetchImageForCategory(url, fs, image, img_Download as HomeVideo_Data);
         }

@@ -26,6 +26,10 @@ public sealed partial class HomeVideo_Data : Component
     public Text video_name_txt = null!;
     public RawImage thumbnai_img = null!;
 
+    /// <summary>The thumbnail's control (preview) and the action button's control.</summary>
+    public Button? previewButton;
+    public Button? actionButton;
+
     public WebRequest? wr;
     public FileStream? fs;
     public ToFileDownloadHandler? _dh;
@@ -38,6 +42,9 @@ public sealed partial class HomeVideo_Data : Component
     public string TemplateFolder => Const.appDataStorePath + Const.HomeVideoFolder + video_dataZip.Replace(".zip", "");
 
     public bool IsPackageOnDevice => video_dataZip.Length > 0 && Directory.Exists(TemplateFolder);
+
+    // Listeners are not copied with a tile, so every copy wires its own.
+    protected override void Awake() => previewButton?.onClick.AddListener(playOrDownload);
 
     /// <summary>Binds the tile to a template of its list.</summary>
     public void setData(string thumbnail_img_path, string video_name_str, string video_preview_path, string video_dataZip_path, string video_preview_CRC_get)

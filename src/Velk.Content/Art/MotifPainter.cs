@@ -10,6 +10,8 @@ internal static class MotifPainter
     public static void Paint(PixelCanvas c, Motif motif, Palette p, SeededRandom r)
     {
         float w = c.Width, h = c.Height, u = MathF.Min(w, h);
+        // Lengths given in pixels are for the 360-pixel-wide thumbnail and grow with larger pictures.
+        var px = u / 360f;
         var accent = p.Accent;
         switch (motif)
         {
@@ -86,7 +88,7 @@ internal static class MotifPainter
                     var points = new List<Vector2>();
                     var phase = r.Range(0, MathF.Tau);
                     var y0 = h * (0.35f + band * 0.1f);
-                    for (var x = 0f; x <= w; x += 4) points.Add(new(x, y0 + MathF.Sin(x / w * MathF.Tau * 1.5f + phase) * h * 0.025f));
+                    for (var x = 0f; x <= w; x += 4 * px) points.Add(new(x, y0 + MathF.Sin(x / w * MathF.Tau * 1.5f + phase) * h * 0.025f));
                     points.Add(new(w, h));
                     points.Add(new(0, h));
                     c.FillPolygon(points, (band % 2 == 0 ? accent : Color.white) with { a = 0.16f });
@@ -99,10 +101,10 @@ internal static class MotifPainter
                 {
                     var bw = r.Range(0.08f, 0.16f) * w;
                     var top = h * r.Range(0.4f, 0.62f);
-                    c.FillPolygon(Shapes.Rect(x + bw / 2, (top + h) / 2, bw - 2, h - top), Color.Lerp(p.Top, Color.black, 0.35f));
-                    for (var wy = top + 8; wy < h - 8; wy += 14)
-                        for (var wx = x + 6; wx < x + bw - 8; wx += 10)
-                            if (r.NextFloat() < 0.45f) c.FillPolygon(Shapes.Rect(wx + 2, wy + 3, 4, 6), accent with { a = r.Range(0.5f, 1f) });
+                    c.FillPolygon(Shapes.Rect(x + bw / 2, (top + h) / 2, bw - 2 * px, h - top), Color.Lerp(p.Top, Color.black, 0.35f));
+                    for (var wy = top + 8 * px; wy < h - 8 * px; wy += 14 * px)
+                        for (var wx = x + 6 * px; wx < x + bw - 8 * px; wx += 10 * px)
+                            if (r.NextFloat() < 0.45f) c.FillPolygon(Shapes.Rect(wx + 2 * px, wy + 3 * px, 4 * px, 6 * px), accent with { a = r.Range(0.5f, 1f) });
                     x += bw;
                 }
                 break;
@@ -118,7 +120,7 @@ internal static class MotifPainter
                 for (var i = 0; i < 3; i++)
                 {
                     float x = w * (0.3f + i * 0.2f), y = h * (0.3f + (i % 2) * 0.08f), s = u * 0.42f, a = r.Range(-0.35f, 0.35f);
-                    c.FillPolygon(Shapes.Rect(x + 6, y + 8, s, s * 1.18f, a), Color.black with { a = 0.25f });
+                    c.FillPolygon(Shapes.Rect(x + 6 * px, y + 8 * px, s, s * 1.18f, a), Color.black with { a = 0.25f });
                     c.FillPolygon(Shapes.Rect(x, y, s, s * 1.18f, a), Color.FromHex("#FAFAF5"));
                     var photo = Shapes.Rect(x, y - s * 0.08f, s * 0.86f, s * 0.86f, a);
                     c.FillPolygon(photo, Color.Lerp(p.Top, p.Bottom, 0.3f + i * 0.25f));
@@ -138,7 +140,7 @@ internal static class MotifPainter
                 break;
             case Motif.Snow:
                 for (var i = 0; i < 90; i++) c.FillCircle(r.Range(0, w), r.Range(0, h), r.Range(0.8f, 3f) * u / 360, Color.white with { a = r.Range(0.4f, 0.95f) });
-                for (var i = 0; i < 8; i++) Snowflake(c, r.Range(0, w), r.Range(0, h * 0.8f), r.Range(0.04f, 0.08f) * u, accent);
+                for (var i = 0; i < 8; i++) Snowflake(c, r.Range(0, w), r.Range(0, h * 0.8f), r.Range(0.04f, 0.08f) * u, px, accent);
                 c.FillPolygon(Shapes.Ellipse(w * 0.3f, h * 1.02f, w * 0.6f, h * 0.12f), Color.white with { a = 0.85f });
                 c.FillPolygon(Shapes.Ellipse(w * 0.85f, h * 1.04f, w * 0.5f, h * 0.1f), Color.white with { a = 0.7f });
                 break;
@@ -146,7 +148,7 @@ internal static class MotifPainter
                 for (var i = 0; i < 7; i++)
                 {
                     float x = w * (0.08f + i * 0.14f), y = h * r.Range(0.12f, 0.45f), s = r.Range(0.05f, 0.08f) * u;
-                    c.Line(new(x, 0), new(x, y - s), 1.2f, accent with { a = 0.5f });
+                    c.Line(new(x, 0), new(x, y - s), 1.2f * px, accent with { a = 0.5f });
                     c.Glow(x, y, s * 3.5f, accent, 0.6f);
                     c.FillPolygon(Shapes.Ellipse(x, y, s * 0.8f, s), Color.Lerp(accent, Color.FromHex("#E85D04"), 0.4f));
                     c.FillPolygon(Shapes.Rect(x, y - s, s * 0.7f, s * 0.18f), Color.FromHex("#5A189A"));
@@ -161,7 +163,7 @@ internal static class MotifPainter
                     for (var i = 0; i < 22; i++)
                     {
                         var dir = Ray(i * MathF.Tau / 22, 1);
-                        c.Line(new Vector2(x, y) + dir * s * 0.3f, new Vector2(x, y) + dir * s, 1.6f, tint with { a = 0.8f });
+                        c.Line(new Vector2(x, y) + dir * s * 0.3f, new Vector2(x, y) + dir * s, 1.6f * px, tint with { a = 0.8f });
                         c.FillCircle(x + dir.X * s * 1.08f, y + dir.Y * s * 1.08f, 2f * u / 360, Color.white);
                     }
                 }
@@ -180,7 +182,7 @@ internal static class MotifPainter
                 {
                     float x = r.Range(0.1f, 0.9f) * w, y = r.Range(0.1f, 0.55f) * h, s = r.Range(0.07f, 0.1f) * u;
                     var skin = skins[i % skins.Length];
-                    c.Line(new(x, y + s * 1.2f), new(x + r.Range(-10f, 10f), y + s * 4.5f), 1.2f, Color.white with { a = 0.7f });
+                    c.Line(new(x, y + s * 1.2f), new(x + r.Range(-10f, 10f) * px, y + s * 4.5f), 1.2f * px, Color.white with { a = 0.7f });
                     c.FillPolygon(Shapes.Ellipse(x, y, s * 0.85f, s * 1.1f), skin);
                     c.FillPolygon(Shapes.Ellipse(x - s * 0.3f, y - s * 0.4f, s * 0.18f, s * 0.3f, 0.4f), Color.white with { a = 0.45f });
                     c.FillPolygon([new(x, y + s * 1.05f), new(x - s * 0.15f, y + s * 1.3f), new(x + s * 0.15f, y + s * 1.3f)], skin);
@@ -191,7 +193,7 @@ internal static class MotifPainter
 
     private static void PaintGrid(PixelCanvas c, Palette p, float u)
     {
-        float w = c.Width, h = c.Height, horizon = h * 0.58f;
+        float w = c.Width, h = c.Height, horizon = h * 0.58f, px = u / 360f;
         c.Glow(w / 2, horizon - u * 0.18f, u * 0.6f, p.Accent, 0.5f);
         // The sun with the retro cuts across its lower half.
         c.FillCircle(w / 2, horizon - u * 0.18f, u * 0.26f, Color.Lerp(p.Accent, Color.FromHex("#FF4D6D"), 0.35f));
@@ -199,24 +201,24 @@ internal static class MotifPainter
             c.FillPolygon(Shapes.Rect(w / 2, horizon - u * 0.16f + i * u * 0.05f, u * 0.6f, u * (0.008f + i * 0.005f)), p.Bottom);
         c.FillPolygon(Shapes.Rect(w / 2, (horizon + h) / 2, w, h - horizon), Color.Lerp(p.Bottom, Color.black, 0.4f));
         for (var i = -10; i <= 10; i++)
-            c.Line(new(w / 2 + i * w * 0.04f, horizon), new(w / 2 + i * w * 0.35f, h), 1.6f, p.Accent with { a = 0.7f });
+            c.Line(new(w / 2 + i * w * 0.04f, horizon), new(w / 2 + i * w * 0.35f, h), 1.6f * px, p.Accent with { a = 0.7f });
         for (var i = 0; i < 9; i++)
         {
             var y = horizon + (h - horizon) * MathF.Pow(i / 8f, 1.8f);
-            c.Line(new(0, y), new(w, y), 1.6f, p.Accent with { a = 0.7f });
+            c.Line(new(0, y), new(w, y), 1.6f * px, p.Accent with { a = 0.7f });
         }
     }
 
-    private static void Snowflake(PixelCanvas c, float x, float y, float s, Color accent)
+    private static void Snowflake(PixelCanvas c, float x, float y, float s, float px, Color accent)
     {
         for (var i = 0; i < 6; i++)
         {
             var dir = Ray(i * MathF.PI / 3, 1);
             var tip = new Vector2(x, y) + dir * s;
-            c.Line(new(x, y), tip, 1.5f, Color.white with { a = 0.9f });
+            c.Line(new(x, y), tip, 1.5f * px, Color.white with { a = 0.9f });
             var mid = new Vector2(x, y) + dir * s * 0.6f;
-            c.Line(mid, mid + Shapes.Rotate(dir, 0.7f) * s * 0.3f, 1.2f, accent with { a = 0.9f });
-            c.Line(mid, mid + Shapes.Rotate(dir, -0.7f) * s * 0.3f, 1.2f, accent with { a = 0.9f });
+            c.Line(mid, mid + Shapes.Rotate(dir, 0.7f) * s * 0.3f, 1.2f * px, accent with { a = 0.9f });
+            c.Line(mid, mid + Shapes.Rotate(dir, -0.7f) * s * 0.3f, 1.2f * px, accent with { a = 0.9f });
         }
     }
 

@@ -28,14 +28,14 @@ internal sealed class TextBlock
 
     /// <summary>
     /// Lays <paramref name="text"/> out in at most <paramref name="maxLines"/> lines no wider than
-    /// <paramref name="maxWidth"/>, starting at <paramref name="maxSize"/> and shrinking to <paramref name="minSize"/>.
+    /// <paramref name="maxWidth"/>, starting at <paramref name="maxSize"/> and shrinking by <paramref name="step"/> pixels to <paramref name="minSize"/>.
     /// </summary>
-    public static TextBlock Fit(TypeFace face, string text, float maxWidth, float maxSize, float minSize, int maxLines, float tracking = 0f)
+    public static TextBlock Fit(TypeFace face, string text, float maxWidth, float maxSize, float minSize, int maxLines, float tracking = 0f, float step = 2f)
     {
-        for (var size = maxSize; ; size -= 2f)
+        for (var size = maxSize; ; size -= step)
         {
             var lines = Wrap(face, text, maxWidth, size, tracking);
-            if ((lines.Count <= maxLines && lines.All(l => face.Measure(l, size, tracking) <= maxWidth)) || size - 2f < minSize)
+            if ((lines.Count <= maxLines && lines.All(l => face.Measure(l, size, tracking) <= maxWidth)) || size - step < minSize)
                 return new TextBlock(face, lines, size, tracking);
         }
     }

@@ -6,6 +6,7 @@ using Velk.Content.Catalogue;
 using Velk.Content.Crypto;
 using Velk.Content.Feeds;
 using Velk.Content.Packages;
+using Velk.Content.Previews;
 using Velk.Content.Settings;
 using Velk.Content.Songs;
 
@@ -13,8 +14,8 @@ namespace Velk.Content.Build;
 
 /// <summary>
 /// Builds the whole catalogue folder from the catalogue definitions, the song library and the system
-/// fonts: bundles first (their CRCs go into feeds and descriptors), then pictures, songs and packages,
-/// and the feeds last. Outputs whose inputs did not change are kept as they are.
+/// fonts: bundles first (their CRCs go into feeds and descriptors), then pictures, songs, packages and
+/// preview videos, and the feeds last. Outputs whose inputs did not change are kept as they are.
 /// </summary>
 public sealed class CatalogueBuilder
 {
@@ -61,6 +62,7 @@ public sealed class CatalogueBuilder
         Bundles(templates, themes);
         Pictures(templates, themes, songOf);
         Packages(templates, songs, songOf, audio);
+        Previews(templates, songOf, audio);
         Feeds(templates, themes, songs);
 
         store.Finish();
@@ -100,7 +102,7 @@ public sealed class CatalogueBuilder
         foreach (var t in templates)
         {
             var line = SongLine(songOf[t.Slug]);
-            jobs.Add((CataloguePaths.TemplateThumbnail(t.ThumbnailFile), InputKey.Of("template-thumbnail", code.Catalogue, t, line, FontHashes(t.TitleFont, FontFiles.LatoBold, FontFiles.LatoRegular)),
+            jobs.Add((CataloguePaths.TemplateThumbnail(t.ThumbnailFile), InputKey.Of("template-thumbnail", code.Catalogue, t, line, ArtFontHashes(t)),
                 () => TemplateThumbnail.Draw(t, line, fonts)));
         }
         foreach (var m in themes)
@@ -128,6 +130,28 @@ public sealed class CatalogueBuilder
         audio.Ensure(stale.Select(j => j.song), Math.Max(1, options.Parallelism));
         var made = RunParallel(stale, j => store.Put(j.rel, j.key, j.make()));
         log.Line($"packages: {jobs.Count} ({made} made)");
+    }
+
+    private void Previews(IReadOnlyList<TemplateSpec> templates, IReadOnlyDictionary<string, LibrarySong> songOf, SongAudioCache audio)
+    {
+        var encoder = PreviewVideo.EncoderId();
+        var jobs = new List<(string rel, string key, TemplateSpec template, string line, LibrarySong song)>();
+        foreach (var t in templates)
+        {
+            var song = songOf[t.Slug];
+            var line = SongLine(song);
+            // Named like the template's effect bundle: the app asks for the preview by that name.
+            jobs.Add((CataloguePaths.TemplatePreview(t.BundleName), InputKey.Of("template-preview", code.Catalogue, t, line, ArtFontHashes(t), song.AudioKey, encoder), t, line, song));
+        }
+        var stale = jobs.Where(j => !store.IsCurrent(j.rel, j.key)).ToList();
+        audio.Ensure(stale.Select(j => j.song), Math.Max(1, options.Parallelism));
+        const int scale = PreviewVideo.Width / TemplateThumbnail.Width;
+        var made = RunParallel(stale, j =>
+        {
+            var art = TemplateThumbnail.Paint(j.template, j.line, fonts, scale);
+            store.Put(j.rel, j.key, PreviewVideo.Encode(art, audio.PathOf(j.song), store.TempFolder, j.template.BundleName));
+        });
+        log.Line($"previews: {jobs.Count} ({made} encoded)");
     }
 
     private void Feeds(IReadOnlyList<TemplateSpec> templates, IReadOnlyList<MagicThemeSpec> themes, IReadOnlyList<LibrarySong> songs)
@@ -187,6 +211,9 @@ public sealed class CatalogueBuilder
     private static string SongLine(LibrarySong song) => $"{song.Spec.Title} - {song.Spec.Artist}";
 
     private string[] FontHashes(params string[] files) => files.Select(fonts.Hash).ToArray();
+
+    /// <summary>The fonts a template's art is drawn with, for the keys of its thumbnail and preview.</summary>
+    private string[] ArtFontHashes(TemplateSpec t) => FontHashes(t.TitleFont, FontFiles.LatoBold, FontFiles.LatoRegular);
 
     private static IEnumerable<string> RequiredFonts() =>
         FontCatalog.Fonts.Select(f => f.File)

@@ -15,6 +15,7 @@ internal static class CataloguePaths
 
     public static string TemplateThumbnail(string file) => "content/images/home_contents/" + file;
     public static string TemplatePackage(string file) => "content/uploads/android/home_contents/" + file;
+    public static string TemplatePreview(string name) => "content/uploads/previewvideo/home_contents/" + name;
     public static string EffectBundle(string name) => "content/uploads/android/magic_contents/" + name;
     public static string EffectThumbnail(string file) => "content/images/magic_contents/" + file;
     public static string FontBundle(string name) => "font/uploads/android/font_contents/" + name;

@@ -18,6 +18,8 @@ public static class Mp3Writer
         ArgumentNullException.ThrowIfNull(stereo);
         if (stereo.Length % 2 != 0) throw new ArgumentException("stereo samples must come in left/right pairs", nameof(stereo));
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "must be positive");
+        // The samples go to ffmpeg as raw memory, declared little-endian.
+        if (!BitConverter.IsLittleEndian) throw new PlatformNotSupportedException("f32le input needs a little-endian machine");
 
         string target = Path.GetFullPath(mp3Path);
         string folder = Path.GetDirectoryName(target) ?? ".";
@@ -55,7 +57,16 @@ public static class Mp3Writer
             start.ArgumentList.Add(a);
         }
 
-        using var ffmpeg = Process.Start(start) ?? throw new InvalidOperationException("could not start ffmpeg");
+        Process? started;
+        try
+        {
+            started = Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException($"ffmpeg could not be started to encode {target}: {e.Message}", e);
+        }
+        using Process ffmpeg = started ?? throw new InvalidOperationException($"ffmpeg could not be started to encode {target}");
         Task<string> errors = ffmpeg.StandardError.ReadToEndAsync();
         Task<string> output = ffmpeg.StandardOutput.ReadToEndAsync();
         string? writeFailure = null;
@@ -63,7 +74,6 @@ public static class Mp3Writer
         {
             Stream stdin = ffmpeg.StandardInput.BaseStream;
             ReadOnlySpan<byte> bytes = MemoryMarshal.AsBytes(stereo.AsSpan());
-            if (!BitConverter.IsLittleEndian) throw new PlatformNotSupportedException("f32le needs a little-endian machine");
             const int chunk = 1 << 16;
             for (int offset = 0; offset < bytes.Length; offset += chunk)
                 stdin.Write(bytes.Slice(offset, Math.Min(chunk, bytes.Length - offset)));

@@ -81,11 +81,11 @@ public static class SongCatalog
         ]),
         new("velvet_window_rain", "Velvet Window Rain", Lounge, "Chill", 78, "Eb major", "chill", 10,
         [
-            "Rain on the window, soft and long",
+            "Rain taps the window, a quiet song",
             "Blankets and records all day long",
             "Streetlights blurring into gold",
             "Stories that the gutters told",
-            "Stay in, the world can wait",
+            "Stay in, let the city wait",
         ]),
         new("hammock_drift", "Hammock Drift", Strings, "Chill", 90, "A major", "acoustic", 12,
         [
@@ -117,7 +117,7 @@ public static class SongCatalog
         ]),
         new("bicycle_bells", "Bicycle Bells", Studio, "Happy", 120, "F major", "pop", 16,
         [
-            "Ring ring, down the garden lane",
+            "Bells a-ringing down the lane",
             "Puddles shining after rain",
             "Basket full of apples red",
             "Ribbons flying overhead",

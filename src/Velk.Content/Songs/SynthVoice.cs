@@ -15,10 +15,12 @@ internal static class SynthVoice
         try
         {
             Envelope(patch, gate, length, sr, env);
-                        double baseHz = note.Hz;
+            double baseHz = note.Hz;
             float amp = note.Velocity * patch.Level / MathF.Sqrt(patch.Unison);
             float driveNorm = patch.Drive > 1 ? 1f / MathF.Tanh(patch.Drive) : 1f;
             float damping = 2f * (1f - 0.85f * patch.Resonance);
+            // The state-variable filter is stable only while f² + 2·f·damping < 4; keep a margin below that.
+            float fLimit = 0.9f * (MathF.Sqrt(damping * damping + 4f) - damping);
             for (int u = 0; u < patch.Unison; u++)
             {
                 float spread = patch.Unison == 1 ? 0f : u / (patch.Unison - 1f) * 2f - 1f;
@@ -45,8 +47,8 @@ internal static class SynthVoice
                     float x = Wavetables.Read(table, phase);
                     if ((i & 15) == 0)
                     {
-                        double cutoff = Math.Min(patch.Cutoff + patch.CutoffEnv * env[i], sr / 6.5);
-                        f = (float)(2 * Math.Sin(Math.PI * cutoff / sr));
+                        double cutoff = Math.Min(patch.Cutoff + patch.CutoffEnv * env[i], sr / 4.0);
+                        f = Math.Min(fLimit, (float)(2 * Math.Sin(Math.PI * cutoff / sr)));
                     }
                     low += f * band;
                     float high = x - low - damping * band;

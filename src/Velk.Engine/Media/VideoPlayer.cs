@@ -256,6 +256,17 @@ public sealed partial class VideoPlayer : Component
     }
 
     /// <summary>Ends everything about the current media; the texture stays for the next one.</summary>
+    /// <summary>Closes the video: decoders stop, the player is idle and keeps no frame. Opening again works.</summary>
+    public void Close()
+    {
+        if (released) return;
+        CloseMedia();
+        dueEvents.Clear();
+        if (m_TargetImage is { } image && ReferenceEquals(image.texture, ownTexture)) image.texture = null;
+        if (ownTexture is { } t) DestroyImmediate(t);
+        ownTexture = null;
+    }
+
     private void CloseMedia()
     {
         generation++;
@@ -276,12 +287,8 @@ public sealed partial class VideoPlayer : Component
     private void Release()
     {
         if (released) return;
-        CloseMedia();
+        Close();
         released = true;
-        dueEvents.Clear();
-        if (m_TargetImage is { } image && ReferenceEquals(image.texture, ownTexture)) image.texture = null;
-        if (ownTexture is { } t) DestroyImmediate(t);
-        ownTexture = null;
     }
 
     /// <summary>The file a URL names, or null for anything that is not on this device.</summary>

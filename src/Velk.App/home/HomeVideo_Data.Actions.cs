@@ -1,0 +1,39 @@
+using System.Collections;
+using Velk.App.app;
+using Velk.App.recording;
+
+namespace Velk.App.home;
+
+public sealed partial class HomeVideo_Data
+{
+    /// <summary>The preview action: plays the cached preview, or downloads it behind the loading screen.</summary>
+    public void playOrDownload() => StartCoroutine(PreviewRoutine());
+
+    private IEnumerator PreviewRoutine()
+    {
+        var controller = FetchServerData._instance;
+        if (controller is null) yield break;
+        if (video_dataZip.Length > 0 && !IsPackageOnDevice)
+        {
+            var online = false;
+            yield return controller.checkInternetConnection(result => online = result);
+            if (!online)
+            {
+                controller.openPopup();
+                yield break;
+            }
+        }
+        var screen = VideoPreviewScreen._instance;
+        if (screen is null) yield break;
+        screen.gameObject.SetActive(true);
+        screen.loadingScreen?.SetActive(true);
+        var cached = Const.appDataStorePath + Const.HomeVideoFolder + video_preview;
+        if (File.Exists(cached))
+        {
+            screen.videoPath = cached;
+            screen.setupVideoPlayer();
+            yield break;
+        }
+        yield return controller.downloadHomeVideo(Const.home_video_previewPath + video_preview, wr1, _dh, this);
+    }
+}

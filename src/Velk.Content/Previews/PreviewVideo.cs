@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velk.Content.Build;
+using Velk.Engine.Rendering;
+
+namespace Velk.Content.Previews;
+
+/// <summary>
+/// A template's preview video: an MP4 (H.264 yuv420p and AAC) of a slow zoom over its art with the first
+/// seconds of its song, fading out. Frames are drawn here and piped to ffmpeg; the encoder runs on one
+/// thread with bit-exact flags, so the same art and song always give the same bytes. Thread-safe:
+/// every call has its own ffmpeg process.
+/// </summary>
+internal static class PreviewVideo
+{
+    /// <summary>Frame width, in pixels.</summary>
+    public const int Width = 720;
+
+    /// <summary>Frame height, in pixels.</summary>
+    public const int Height = 1280;
+
+    /// <summary>Frames per second.</summary>
+    public const int FrameRate = 30;
+
+    /// <summary>Length, in seconds.</summary>
+    public const int Seconds = 8;
+
+    /// <summary>Length of the song's fade-out at the end, in seconds.</summary>
+    public const double FadeSeconds = 0.5;
+
+    /// <summary>Magnification at the last frame.</summary>
+    private const float EndZoom = 1.08f;
+
+    /// <summary>Where the zoom is anchored: a little below the middle, so the title grows in place and the category label stays in view.</summary>
+    private const float AnchorX = 0.5f, AnchorY = 0.55f;
+
+    private const string Ffmpeg = "/usr/bin/ffmpeg";
+
+    private static readonly Lazy<string> version = new(ReadVersion);
+
+    private static string Number(double value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Every setting that shapes the bytes, besides the inputs; part of the output keys.</summary>
+    private static readonly string[] Settings =
+    [
+        "-map", "0:v:0", "-map", "1:a:0",
+        "-vf", "scale=out_color_matrix=bt709:out_range=tv:flags=bicubic+accurate_rnd+full_chroma_int+bitexact,format=yuv420p",
+        // One encoder thread: libx264's output depends on its thread count, and previews are encoded side by side anyway.
+        "-c:v", "libx264", "-preset", "veryfast", "-crf", "21", "-profile:v", "high", "-g", Number(2 * FrameRate), "-threads", "1",
+        "-pix_fmt", "yuv420p", "-colorspace", "bt709", "-color_primaries", "bt709", "-color_trc", "bt709", "-color_range", "tv",
+        "-af", $"afade=t=out:st={Number(Seconds - FadeSeconds)}:d={Number(FadeSeconds)},apad=whole_dur={Number(Seconds)}",
+        "-c:a", "aac", "-b:a", "128k", "-ar", "44100", "-ac", "2",
+        "-t", Number(Seconds), "-map_metadata", "-1", "-map_chapters", "-1",
+        "-fflags", "+bitexact", "-flags:v", "+bitexact", "-flags:a", "+bitexact", "-movflags", "+faststart", "-f", "mp4",
+    ];
+
+    /// <summary>The encoder's version and settings and the picture's motion, for output keys: a change of any remakes the previews.</summary>
+    /// <exception cref="BuildException">ffmpeg is missing.</exception>
+    public static string EncoderId() =>
+        string.Join(" ", [version.Value, $"zoom {Number(EndZoom)} at {Number(AnchorX)},{Number(AnchorY)}", .. Settings]);
+
+    /// <summary>Encodes the preview of <paramref name="art"/> (<see cref="Width"/> x <see cref="Height"/>) with the song at <paramref name="mp3Path"/>.</summary>
+    /// <param name="name">Names the preview in messages.</param>
+    /// <param name="tempFolder">Where ffmpeg writes (the MP4 header is moved to the front after encoding, so it needs a file).</param>
+    /// <returns>The MP4 file's bytes.</returns>
+    /// <exception cref="BuildException">ffmpeg failed; the message carries what it said.</exception>
+    public static byte[] Encode(Texture2D art, string mp3Path, string tempFolder, string name)
+    {
+        if (art.width != Width || art.height != Height)
+            throw new ArgumentException($"the art is {art.width}x{art.height}, not {Width}x{Height}", nameof(art));
+        Directory.CreateDirectory(tempFolder);
+        var temp = Path.Combine(tempFolder, $"{name}.{Guid.NewGuid():N}.mp4");
+        try
+        {
+            Run(art, mp3Path, temp, name);
+            return File.ReadAllBytes(temp);
+        }
+        finally
+        {
+            AtomicFile.TryDelete(temp);
+        }
+    }
+
+    private static void Run(Texture2D art, string mp3Path, string temp, string name)
+    {
+        var start = new ProcessStartInfo(Ffmpeg) { RedirectStandardInput = true, RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        string[] inputs =
+        [
+            "-hide_banner", "-nostdin", "-loglevel", "error", "-y", "-filter_threads", "1",
+            "-f", "rawvideo", "-pix_fmt", "rgb24", "-video_size", $"{Width}x{Height}", "-framerate", Number(FrameRate), "-i", "pipe:0",
+            "-t", Number(Seconds), "-i", mp3Path,
+        ];
+        foreach (var a in inputs.Concat(Settings).Append(temp)) start.ArgumentList.Add(a);
+
+        using var ffmpeg = Start(start);
+        var errors = ffmpeg.StandardError.ReadToEndAsync();
+        var output = ffmpeg.StandardOutput.ReadToEndAsync();
+        string? writeFailure = null;
+        try
+        {
+            var motion = new KenBurns(art, EndZoom, AnchorX, AnchorY);
+            var frame = new byte[motion.FrameBytes];
+            var stdin = ffmpeg.StandardInput.BaseStream;
+            const int frames = Seconds * FrameRate;
+            for (var i = 0; i < frames; i++)
+            {
+                motion.Frame(i / (float)(frames - 1), frame);
+                stdin.Write(frame);
+            }
+            stdin.Close();
+        }
+        catch (IOException e)
+        {
+            // ffmpeg stopped reading; what it says below tells why.
+            writeFailure = e.Message;
+        }
+        catch
+        {
+            // Without the rest of its input ffmpeg would wait for ever.
+            ffmpeg.Kill();
+            throw;
+        }
+        ffmpeg.WaitForExit();
+        var messages = errors.GetAwaiter().GetResult().Trim();
+        output.GetAwaiter().GetResult();
+        if (ffmpeg.ExitCode != 0 || writeFailure is not null || !File.Exists(temp))
+            throw new BuildException($"ffmpeg could not encode the preview {name} (exit {ffmpeg.ExitCode}): {(messages.Length > 0 ? messages : writeFailure ?? "no output")}");
+    }
+
+    private static Process Start(ProcessStartInfo start)
+    {
+        try
+        {
+            return Process.Start(start) ?? throw new BuildException($"could not start {Ffmpeg}");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new BuildException($"{Ffmpeg} is needed for the preview videos (install ffmpeg): {e.Message}", e);
+        }
+    }
+
+    private static string ReadVersion()
+    {
+        var start = new ProcessStartInfo(Ffmpeg) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("-hide_banner");
+        start.ArgumentList.Add("-version");
+        using var ffmpeg = Start(start);
+        var errors = ffmpeg.StandardError.ReadToEndAsync();
+        var text = ffmpeg.StandardOutput.ReadToEnd();
+        ffmpeg.WaitForExit();
+        errors.GetAwaiter().GetResult();
+        var first = text.Split('\n', 2)[0].Trim();
+        if (ffmpeg.ExitCode != 0 || first.Length == 0) throw new BuildException($"{Ffmpeg} -version failed (exit {ffmpeg.ExitCode})");
+        return first;
+    }
+}

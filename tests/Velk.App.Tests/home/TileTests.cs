@@ -1,0 +1,95 @@
+using Velk.App.app;
+using Velk.App.home;
+using Velk.App.recording;
+using Velk.App.Tests.Support;
+using Velk.Engine.Core;
+using Velk.Server;
+using static Velk.App.Tests.Support.FeedWriter;
+
+namespace Velk.App.Tests.home;
+
+public sealed class TileTests : IDisposable
+{
+    private readonly LocalServer server = new();
+    private readonly AppHarness app;
+
+    public TileTests()
+    {
+        server.WriteContent("images/home_contents/slow.jpg", new string('x', 200_000));
+        server.WriteContent("uploads/previewvideo/home_contents/fx_slow", new string('v', 300_000));
+        app = new AppHarness(server, home => Store(home, ["New"], [new Template("Slow", "New")]));
+        app.RunUntilNetwork(() => app.Controller.chainEnded, "the start-up chain");
+    }
+
+    public void Dispose()
+    {
+        app.Dispose();
+        server.Dispose();
+    }
+
+    private static HomeVideo_Data NewTile()
+    {
+        var home = HomeContent_Cat_Button_Handler._instance!;
+        var template = home.catScrollTemplate.GetComponent<ContentListSource>()!.rowTemplate;
+        var row = EngineObject.Instantiate(template, home.catScrollParent.transform);
+        row.SetActive(true);
+        return row.GetComponent<TileRowView>()!.leftTile;
+    }
+
+    private string[] Leftovers(string folder, string name) =>
+        Directory.GetFiles(app.Home + folder).Where(f => Path.GetFileName(f).StartsWith(name, StringComparison.Ordinal)).ToArray();
+
+    private void SlowDown(string path) => server.Server.SetFault(ServerRole.Content, new Fault { Path = path, BytesPerSecond = 100_000 });
+
+    [Fact]
+    public void A_tile_destroyed_before_its_thumbnail_arrived_leaves_no_file()
+    {
+        SlowDown("/images/home_contents/slow.jpg");
+        var tile = NewTile();
+        tile.setData("slow.jpg", "Slow", "fx_slow", "slow.zip", "1");
+        app.RunUntilNetwork(() => app.Controller.dh is { received: > 0 }, "the thumbnail to start");
+
+        EngineObject.Destroy(tile.transform.parent!.gameObject);
+        app.RunUntilNetwork(() => app.Controller.dh == null, "the thumbnail download to end", seconds: 30);
+        app.Host.RunFrames(3);
+
+        Assert.Empty(Leftovers("/00TestData", "slow.jpg"));
+    }
+
+    [Fact]
+    public void Going_back_mid_download_deletes_the_partial_preview_and_the_next_try_starts_again()
+    {
+        SlowDown("/uploads/previewvideo/home_contents/fx_slow");
+        var tile = NewTile();
+        tile.setData("", "Slow", "fx_slow", "", "1");
+        tile.playOrDownload();
+        app.RunUntilNetwork(() => app.Controller._dhVideo is { received: > 0 }, "the preview to start");
+        var readout = app.Controller.DownloadVideoProgressText!;
+        app.RunUntilNetwork(() => readout.text.StartsWith("Buffering... ", StringComparison.Ordinal), "the read-out");
+
+        app.Controller.previewLoadingVideoBackBtn();
+        app.RunUntilNetwork(() => app.Controller._dhVideo == null, "the download to stop");
+        app.Host.RunFrames(3);
+
+        Assert.Empty(Leftovers("/00HomeData_Video", "fx_slow"));
+        Assert.Equal(DownloadPreviewStatus.Downloading, tile.VideoDownloadStatus);
+        Assert.Null(VideoPreviewScreen._instance!.videoPath);
+    }
+
+    [Fact]
+    public void A_preview_that_finishes_after_the_user_left_is_not_played()
+    {
+        SlowDown("/uploads/previewvideo/home_contents/fx_slow");
+        var tile = NewTile();
+        tile.setData("", "Slow", "fx_slow", "", "1");
+        tile.playOrDownload();
+        var screen = VideoPreviewScreen._instance!;
+        app.RunUntilNetwork(() => app.Controller._dhVideo != null, "the preview to start");
+        screen.loadingScreen!.SetActive(false);
+        app.RunUntilNetwork(() => app.Controller._dhVideo == null, "the download to end", seconds: 30);
+
+        Assert.Single(Leftovers("/00HomeData_Video", "fx_slow"));
+        Assert.Null(screen.videoPath);
+        Assert.False(screen.mediaPlayer.isPrepared || screen.mediaPlayer.isPlaying);
+    }
+}
