@@ -6,7 +6,8 @@ switch (which)
 {
     case "engine": return EngineBench.Run(smoke);
     case "download": return DownloadBench.Run(smoke);
+    case "home": return HomeBench.Run(smoke);
     default:
-        Console.Error.WriteLine("usage: velk bench engine|download [--smoke]");
+        Console.Error.WriteLine("usage: velk bench engine|download|home [--smoke]");
         return 2;
 }

@@ -24,7 +24,10 @@ public sealed partial class HomeContent_Cat_Button_Handler
         for (var i = 0; i < homeContent_videoName.Count; i++)
         {
             var name = homeContent_videoName[i];
-            if (!Matches(name, q)) continue;
+            var matches = i < lowerNames.Count
+                ? name.Contains(q, StringComparison.Ordinal) || lowerNames[i].Contains(q, StringComparison.Ordinal) || upperNames[i].Contains(q, StringComparison.Ordinal)
+                : Matches(name, q);
+            if (!matches) continue;
             var display = name.Replace("[", "").Replace("]", "");
             if (!seen.Add(display)) continue;
             filter_homeContent_videoName.Add(display);

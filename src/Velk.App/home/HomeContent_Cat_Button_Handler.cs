@@ -39,6 +39,10 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
     public List<string> filter_homeContent_videodataZip = new();
 
     public GameObject? GridWithNameElements2;
+
+    // The names' lower- and upper-case forms, made once, so a keystroke scans without allocating.
+    private readonly List<string> lowerNames = new();
+    private readonly List<string> upperNames = new();
     public ContentListSource? searchMulDemo;
 
     protected override void Awake()
@@ -115,6 +119,8 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
     {
         homeContent_imgThumbnaiPath.Add(r.image);
         homeContent_videoName.Add(r.name);
+        lowerNames.Add(r.name.ToLowerInvariant());
+        upperNames.Add(r.name.ToUpperInvariant());
         homeContent_videodataZip.Add(r.android);
         homeContent_EffectBundle.Add(r.android_asset);
         homeContent_EffectBundle_CRC.Add(r.android_crc);
