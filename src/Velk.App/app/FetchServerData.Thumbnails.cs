@@ -11,6 +11,16 @@ namespace Velk.App.app;
 /// <summary>The thumbnail cache: "/00TestData/" holds every thumbnail once fetched; it is never re-validated.</summary>
 public sealed partial class FetchServerData
 {
+    /// <summary>Names the textures the cache made, which are the cache's to destroy when replaced.</summary>
+    public const string ThumbnailPrefix = "thumbnail:";
+
+    /// <summary>Frees the thumbnail an image shows, if the cache made it.</summary>
+    public static void ReleaseThumbnail(RawImage image)
+    {
+        if (image.texture is { } old && old.name.StartsWith(ThumbnailPrefix, StringComparison.Ordinal)) Destroy(old);
+        image.texture = null;
+    }
+
     public void fetchImgHomeData(string url, WebRequest? wr, FileStream? fs, RawImage image, HomeVideo_Data? img_Download) =>
         StartCoroutine(fetchImg(url, wr, fs, image, img_Download));
 
@@ -35,17 +45,20 @@ public sealed partial class FetchServerData
         var local = Const.appDataStorePath + Const.TestDataFolder + name;
         if (!File.Exists(local)) yield break;
         if (img_Download != null) img_Download.checkImg_Download = true;
-        byte[]? bytes = null;
-        try { bytes = File.ReadAllBytes(local); }
-        catch (IOException e) { Log.Warning($"cannot read thumbnail {local}: {e.Message}"); }
-        if (bytes != null && image != null)
+        // Decoded off the main thread; a file that is not a picture still shows as the blank 2 x 2 one.
+        var decoding = ImageDecodeOperation.Start(local, ThumbnailPrefix + name);
+        yield return decoding;
+        var rebound = img_Download is { } tile && (tile == null || DownloadPaths.FileNameOf(Const.home_video_thumbanail + tile.thumbnail_path) != name);
+        if (!decoding.fileRead || image == null || rebound)
         {
-            var picture = new Texture2D(2, 2) { name = name };
-            picture.LoadImage(bytes);
-            if (image.texture != null && image.texture.name == name) Destroy(image.texture);
-            image.texture = picture;
-            image.color = Color.white;
+            // The tile moved on to another template meanwhile: this picture is nobody's.
+            if (decoding.texture != null) Destroy(decoding.texture);
+            yield break;
         }
+        var picture = decoding.texture ?? new Texture2D(2, 2) { name = ThumbnailPrefix + name };
+        ReleaseThumbnail(image);
+        image.texture = picture;
+        image.color = Color.white;
         yield return null;
     }
 }

@@ -49,6 +49,12 @@ public sealed partial class HomeVideo_Data : Component
     /// <summary>Binds the tile to a template of its list.</summary>
     public void setData(string thumbnail_img_path, string video_name_str, string video_preview_path, string video_dataZip_path, string video_preview_CRC_get)
     {
+        if (thumbnail_path != thumbnail_img_path && thumbnai_img.texture != null)
+        {
+            // A recycled tile must not show the previous template's picture until its own arrives.
+            FetchServerData.ReleaseThumbnail(thumbnai_img);
+            thumbnai_img.color = PlaceholderTint;
+        }
         thumbnail_path = thumbnail_img_path;
         video_name = video_name_str;
         video_preview = video_preview_path;
@@ -78,7 +84,7 @@ public sealed partial class HomeVideo_Data : Component
     protected override void OnDisable()
     {
         thumbnai_img.color = PlaceholderTint;
-        thumbnai_img.texture = null;
+        FetchServerData.ReleaseThumbnail(thumbnai_img);
     }
 
     protected override void OnDestroy()

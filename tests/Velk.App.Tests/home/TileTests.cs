@@ -57,6 +57,31 @@ public sealed class TileTests : IDisposable
     }
 
     [Fact]
+    public void Thumbnails_are_fetched_once_cached_and_replaced_when_the_tile_is_rebound()
+    {
+        var picture = new Engine.Rendering.Texture2D(4, 3);
+        File.WriteAllBytes(Path.Combine(server.Catalogue, "content/images/home_contents/a.png"), picture.EncodeToPNG());
+        server.WriteContent("images/home_contents/bad.png", "not a picture");
+        var tile = NewTile();
+        tile.setData("a.png", "A", "fx_a", "a.zip", "1");
+        app.RunUntilNetwork(() => tile.thumbnai_img.texture is { width: 4 }, "the first thumbnail");
+        var first = tile.thumbnai_img.texture!;
+        Assert.True(tile.checkImg_Download);
+        Assert.True(File.Exists(app.Home + "/00TestData/a.png"));
+
+        tile.setData("bad.png", "Bad", "fx_b", "b.zip", "1");
+        app.RunUntilNetwork(() => tile.thumbnai_img.texture is { width: 2 }, "the blank picture of a file that is no image");
+        Assert.True(first == null);
+        Assert.Equal(Engine.Core.Color.white, tile.thumbnai_img.color);
+
+        // Cached: binding again fetches nothing more from the server.
+        var requests = server.RequestLog.Count(l => l.Contains("a.png"));
+        tile.setData("a.png", "A", "fx_a", "a.zip", "1");
+        app.RunUntilNetwork(() => tile.thumbnai_img.texture is { width: 4 }, "the cached thumbnail");
+        Assert.Equal(requests, server.RequestLog.Count(l => l.Contains("a.png")));
+    }
+
+    [Fact]
     public void Going_back_mid_download_deletes_the_partial_preview_and_the_next_try_starts_again()
     {
         SlowDown("/uploads/previewvideo/home_contents/fx_slow");
