@@ -47,7 +47,7 @@ public static class AppProcess
             {"serverUrl": "http://127.0.0.1:9/", "songServerUrl": "http://127.0.0.1:9/song/", "fontServerUrl": "http://127.0.0.1:9/font/",
              "songRequestServerUrl": "http://127.0.0.1:9/req/", "remoteConfigUrl": "http://127.0.0.1:9/config/", "probeUrl": "http://127.0.0.1:9/"}
             """);
-        start.Environment["VELK_SETTINGS"] = offline;
+        start.Environment["VELK_SETTINGS"] = environment is not null && environment.TryGetValue("VELK_SETTINGS", out var given) ? given : offline;
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
