@@ -44,6 +44,13 @@ public static class Const
     /// <summary>Application id of the push-notification service (UUID form).</summary>
     public static string pushAppId = "";
 
+    /// <summary>Store page of the app; the package id is appended.</summary>
+    public static string storePageUrl = "";
+
+    /// <summary>Short link and text of the app's share message.</summary>
+    public static string shareLink = "";
+    public static string shareText = "";
+
     public const string video_data_allJson = "system_log.json";
 
     public static string test_pass = "";
@@ -108,6 +115,9 @@ public static class Const
         remoteConfigUrl = settings.GetString("remoteConfigUrl");
         packageId = settings.GetString("packageId");
         pushAppId = settings.GetString("pushAppId");
+        storePageUrl = settings.GetString("storePageUrl");
+        shareLink = settings.GetString("shareLink");
+        shareText = settings.GetString("shareText");
         test_pass = settings.GetString("test_pass");
         homeContent_json_DecriptPass = settings.GetString("homeContent_json_DecriptPass");
         magiceEffect_json_DecriptPass = settings.GetString("magiceEffect_json_DecriptPass");

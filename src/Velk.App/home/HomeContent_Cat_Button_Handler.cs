@@ -148,6 +148,12 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
         if (searchExistingVideoNameInput.text.Length > 0) searchExistingVideoNameInput.text = "";
     }
 
+    /// <summary>Opens the app's store page for its own package id.</summary>
+    public void rateUs() => UriOpener.Open(Const.storePageUrl + Uri.EscapeDataString(Const.packageId));
+
+    /// <summary>The share sheet with the invitation and the short store link.</summary>
+    public void shareApp() => SharePanel.Show("Share", Const.shareText + Const.shareLink);
+
     /// <summary>Category view (true) or search view (false).</summary>
     public void onInputFieldSelectForSearch(bool isSelect)
     {

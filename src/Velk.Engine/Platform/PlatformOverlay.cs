@@ -79,6 +79,20 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
         }
     }
 
+    /// <summary>The share sheet: its text with "Copy" (to the clipboard) and "Close".</summary>
+    public void ShowShare(SharePanel.Share share)
+    {
+        var text = share.FilePath is null ? share.Text : share.Text + "\n" + share.FilePath;
+        var copy = text;
+        ShowDialog(new DialogSpec(share.Subject ?? "Share", text,
+        [
+            ("Copy", () => { Clipboard.Set(copy); Toast.Show("Copied to the clipboard."); }),
+            ("Close", null),
+        ]));
+        // Dialog objects are named "Dialog"; the share sheet keeps its own name for selectors.
+        root!.transform.GetChild(root.transform.childCount - 1).gameObject.name = "SharePanel";
+    }
+
     public void OnLateUpdate(EngineHost host)
     {
         var now = host.Clock.UnscaledTime;

@@ -41,6 +41,7 @@ public sealed class AppHarness : IDisposable
         Const.appDataStorePath = "";
         beforeStart?.Invoke(Home);
         Toast.ClearHistory();
+        UriOpener.Launch = false;
         NativeDialog.ClearHistory();
         Host = AppHost.Create(new FixedStepDriver(60), new NullRenderer());
     }

@@ -69,4 +69,19 @@ public sealed class SearchTests : IDisposable
         Assert.False(Home.searchCateHomeContent.activeSelf);
         Assert.Empty(NativeDialog.History);
     }
+
+    [Fact]
+    public void Rate_opens_the_store_page_of_this_app_and_share_offers_the_invitation()
+    {
+        UriOpener.History.Clear();
+        SharePanel.History.Clear();
+        Home.rateUs();
+        Home.shareApp();
+        Assert.Equal([Velk.App.app.Const.storePageUrl + "com.velk.test"], UriOpener.History);
+        var share = Assert.Single(SharePanel.History);
+        Assert.Equal("Share", share.Subject);
+        Assert.EndsWith(Velk.App.app.Const.shareLink, share.Text);
+        app.Host.RunFrame();
+        Assert.NotNull(Velk.Engine.Automation.Selector.Find("name:SharePanel/Copy"));
+    }
 }
