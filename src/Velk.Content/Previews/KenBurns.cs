@@ -16,6 +16,9 @@ internal sealed class KenBurns
     private readonly float endZoom, anchorX, anchorY;
     private readonly int[] x0, x1, wx;
 
+    /// <summary>One source row blended vertically, 3 sums per pixel.</summary>
+    private readonly int[] column;
+
     /// <param name="picture">The picture; frames have its size.</param>
     /// <param name="endZoom">Magnification at the end, at least 1 (1 = no zoom).</param>
     /// <param name="anchorX">The point that stays put, as a fraction of the width (0..1).</param>
@@ -32,6 +35,7 @@ internal sealed class KenBurns
         x0 = new int[width];
         x1 = new int[width];
         wx = new int[width];
+        column = new int[width * 3];
     }
 
     /// <summary>Bytes of one RGB frame (3 per pixel, rows from the top).</summary>
@@ -53,28 +57,32 @@ internal sealed class KenBurns
         var stride = width * 4;
         // Every tap is clamped into the picture above, so the pointers below stay inside it.
         fixed (byte* source = rgba, target = rgb)
-        fixed (int* left = x0, right = x1, weights = wx)
+        fixed (int* left = x0, right = x1, weights = wx, mixed = column)
         {
             for (var y = 0; y < height; y++)
             {
                 Taps(anchorY + (y + 0.5f - anchorY) / zoom - 0.5f, height, out var y0, out var y1, out var wy);
                 byte* top = source + y0 * stride, bottom = source + y1 * stride, row = target + y * width * 3;
+                // Rows first, then columns: the same sums as blending four pixels at once, in fewer steps.
                 int wTop = One - wy;
+                for (var i = 0; i < width; i++)
+                {
+                    mixed[i * 3] = top[i * 4] * wTop + bottom[i * 4] * wy;
+                    mixed[i * 3 + 1] = top[i * 4 + 1] * wTop + bottom[i * 4 + 1] * wy;
+                    mixed[i * 3 + 2] = top[i * 4 + 2] * wTop + bottom[i * 4 + 2] * wy;
+                }
                 for (var x = 0; x < width; x++)
                 {
                     int w = weights[x], wLeft = One - w;
-                    byte* tl = top + left[x] * 4, tr = top + right[x] * 4, bl = bottom + left[x] * 4, br = bottom + right[x] * 4;
-                    row[0] = Mix(tl[0], tr[0], bl[0], br[0], wLeft, w, wTop, wy);
-                    row[1] = Mix(tl[1], tr[1], bl[1], br[1], wLeft, w, wTop, wy);
-                    row[2] = Mix(tl[2], tr[2], bl[2], br[2], wLeft, w, wTop, wy);
+                    int* a = mixed + left[x] * 3, b = mixed + right[x] * 3;
+                    row[0] = (byte)((a[0] * wLeft + b[0] * w + One * One / 2) >> 16);
+                    row[1] = (byte)((a[1] * wLeft + b[1] * w + One * One / 2) >> 16);
+                    row[2] = (byte)((a[2] * wLeft + b[2] * w + One * One / 2) >> 16);
                     row += 3;
                 }
             }
         }
     }
-
-    private static byte Mix(int tl, int tr, int bl, int br, int wLeft, int wRight, int wTop, int wBottom) =>
-        (byte)(((tl * wLeft + tr * wRight) * wTop + (bl * wLeft + br * wRight) * wBottom + One * One / 2) >> 16);
 
     /// <summary>The two source pixels either side of coordinate <paramref name="s"/> (pixel centres at integers) and the weight of the second, 0..256.</summary>
     private static void Taps(float s, int size, out int first, out int second, out int weight)

@@ -29,10 +29,10 @@ internal static class PreviewVideo
     public const double FadeSeconds = 0.5;
 
     /// <summary>Magnification at the last frame.</summary>
-    private const float EndZoom = 1.08f;
+    private const float EndZoom = 1.07f;
 
-    /// <summary>Where the zoom is anchored: a little below the middle, so the title grows in place and the category label stays in view.</summary>
-    private const float AnchorX = 0.5f, AnchorY = 0.55f;
+    /// <summary>The point the zoom keeps in place: a little above the middle, so neither the category label at the top nor the song line at the bottom leaves the frame.</summary>
+    private const float AnchorX = 0.5f, AnchorY = 0.45f;
 
     private const string Ffmpeg = "/usr/bin/ffmpeg";
 
@@ -40,9 +40,16 @@ internal static class PreviewVideo
 
     private static string Number(double value) => value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Every setting that shapes the bytes, besides the inputs; part of the output keys.</summary>
-    private static readonly string[] Settings =
+    /// <summary>The encoder's version and every setting, for output keys: a change of either remakes the previews.</summary>
+    /// <exception cref="BuildException">ffmpeg is missing.</exception>
+    public static string EncoderId() => version.Value + "\n" + string.Join(" ", Arguments("SONG", "OUT"));
+
+    /// <summary>ffmpeg's arguments: RGB frames on its input, the song's first seconds from a file.</summary>
+    private static string[] Arguments(string mp3Path, string output) =>
     [
+        "-hide_banner", "-nostdin", "-loglevel", "error", "-y", "-filter_threads", "1",
+        "-f", "rawvideo", "-pix_fmt", "rgb24", "-video_size", $"{Width}x{Height}", "-framerate", Number(FrameRate), "-i", "pipe:0",
+        "-t", Number(Seconds), "-i", mp3Path,
         "-map", "0:v:0", "-map", "1:a:0",
         "-vf", "scale=out_color_matrix=bt709:out_range=tv:flags=bicubic+accurate_rnd+full_chroma_int+bitexact,format=yuv420p",
         // One encoder thread: libx264's output depends on its thread count, and previews are encoded side by side anyway.
@@ -51,13 +58,8 @@ internal static class PreviewVideo
         "-af", $"afade=t=out:st={Number(Seconds - FadeSeconds)}:d={Number(FadeSeconds)},apad=whole_dur={Number(Seconds)}",
         "-c:a", "aac", "-b:a", "128k", "-ar", "44100", "-ac", "2",
         "-t", Number(Seconds), "-map_metadata", "-1", "-map_chapters", "-1",
-        "-fflags", "+bitexact", "-flags:v", "+bitexact", "-flags:a", "+bitexact", "-movflags", "+faststart", "-f", "mp4",
+        "-fflags", "+bitexact", "-flags:v", "+bitexact", "-flags:a", "+bitexact", "-movflags", "+faststart", "-f", "mp4", output,
     ];
-
-    /// <summary>The encoder's version and settings and the picture's motion, for output keys: a change of any remakes the previews.</summary>
-    /// <exception cref="BuildException">ffmpeg is missing.</exception>
-    public static string EncoderId() =>
-        string.Join(" ", [version.Value, $"zoom {Number(EndZoom)} at {Number(AnchorX)},{Number(AnchorY)}", .. Settings]);
 
     /// <summary>Encodes the preview of <paramref name="art"/> (<see cref="Width"/> x <see cref="Height"/>) with the song at <paramref name="mp3Path"/>.</summary>
     /// <param name="name">Names the preview in messages.</param>
@@ -84,13 +86,7 @@ internal static class PreviewVideo
     private static void Run(Texture2D art, string mp3Path, string temp, string name)
     {
         var start = new ProcessStartInfo(Ffmpeg) { RedirectStandardInput = true, RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        string[] inputs =
-        [
-            "-hide_banner", "-nostdin", "-loglevel", "error", "-y", "-filter_threads", "1",
-            "-f", "rawvideo", "-pix_fmt", "rgb24", "-video_size", $"{Width}x{Height}", "-framerate", Number(FrameRate), "-i", "pipe:0",
-            "-t", Number(Seconds), "-i", mp3Path,
-        ];
-        foreach (var a in inputs.Concat(Settings).Append(temp)) start.ArgumentList.Add(a);
+        foreach (var a in Arguments(mp3Path, temp)) start.ArgumentList.Add(a);
 
         using var ffmpeg = Start(start);
         var errors = ffmpeg.StandardError.ReadToEndAsync();

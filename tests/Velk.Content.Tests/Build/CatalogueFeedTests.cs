@@ -37,6 +37,7 @@ public sealed class CatalogueFeedTests(BuiltCatalogue catalogue)
             Assert.True(File.Exists(catalogue.PathOf("content/images/home_contents/" + fields["image"])), fields["image"]);
             Assert.True(File.Exists(catalogue.PathOf("content/uploads/android/home_contents/" + fields["android"])), fields["android"]);
             Assert.True(File.Exists(catalogue.PathOf("content/uploads/android/magic_contents/" + fields["android_asset"])), fields["android_asset"]);
+            Assert.True(File.Exists(catalogue.PathOf("content/uploads/previewvideo/home_contents/" + fields["android_asset"])), $"preview {fields["android_asset"]}");
         }
     }
 
