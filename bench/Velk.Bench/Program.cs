@@ -7,7 +7,8 @@ switch (which)
     case "engine": return EngineBench.Run(smoke);
     case "download": return DownloadBench.Run(smoke);
     case "home": return HomeBench.Run(smoke);
+    case "audio": return AudioBench.Run(smoke);
     default:
-        Console.Error.WriteLine("usage: velk bench engine|download|home [--smoke]");
+        Console.Error.WriteLine("usage: velk bench engine|download|home|audio [--smoke]");
         return 2;
 }

@@ -11,6 +11,7 @@ public sealed class BenchSmokeTests(XvfbDisplay display)
     [InlineData("engine", new[] { @"our layer: \d+\.\d+ ms/frame", @"raw Raylib: \d+\.\d+ ms/frame", @"ratio \(ours / raw\): \d+\.\d+" })]
     [InlineData("download", new[] { @"app download path \(60 frames/s\): \d+ MiB/s", @"curl -o: \d+ MiB/s", @"ratio \(app / curl\): \d+\.\d+", @"peak resident memory growth .*: \d+\.\d MiB" })]
     [InlineData("home", new[] { @"build the bar and lists .*: \d+ ms", @"ratio \(longest / 100\): \d+\.\d+", @"one search keystroke .*: \d+\.\d+ ms" })]
+    [InlineData("audio", new[] { @"ours \(\w+\): \d+ ms", @"ffmpeg: \d+ ms", @"ratio \(ours / ffmpeg\): \d+\.\d+", @"mixer and spectrum: \d+\.\d+ ms/frame" })]
     public void Benchmark_prints_its_figures(string bench, string[] lines)
     {
         _ = display;

@@ -1,3 +1,4 @@
+using Velk.App.editor;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
 
@@ -6,32 +7,61 @@ namespace Velk.App.Scene;
 /// <summary>The crop screen: the picked photo behind a fixed frame, pan and zoom, confirm.</summary>
 public static class CropScreen
 {
-    public sealed record Parts(GameObject cropScreen, RawImage imageToZoom, Image refrenceImg, Button confirm);
+    private const float FrameWidth = 600f, FrameHeight = 900f;
+
+    public sealed record Parts(GameObject cropScreen, RawImage imageToZoom, Image refrenceImg);
 
     public static Parts Build(RectTransform canvas, Action onBack)
     {
         var screen = Ui.Stretch("cropScreen", canvas);
         Ui.Fill(screen, Color.black);
+
+        var view = Ui.Stretch("cropView", screen.transform, 0, Theme.TopBarHeight, 0, 200);
+        Ui.Fill(view, Color.black).raycastTarget = true;
+        view.AddComponent<Mask>().showMaskGraphic = true;
+        var scroll = view.AddComponent<ScrollRect>();
+        var image = Ui.Centered("imageToZoom", view.transform, FrameWidth, FrameHeight).AddComponent<RawImage>();
+        image.raycastTarget = false;
+        scroll.content = image.transform;
+        scroll.viewport = view.transform;
+        scroll.horizontal = scroll.vertical = true;
+        scroll.movementType = MovementType.Unrestricted;
+        scroll.inertia = false;
+
+        var frame = Ui.Centered("refrenceImg", view.transform, FrameWidth, FrameHeight);
+        var frameImage = Ui.Fill(frame, Color.clear);
+        frameImage.raycastTarget = false;
+        // Shading and border are hidden while the capture is taken, so only the photo is in it.
+        var mask = Ui.Stretch("cropAreaMask", view.transform);
+        const float shade = 2000f;
+        foreach (var (n, x, y, w, h) in new[]
+        {
+            ("above", -shade, -shade, 2 * shade + FrameWidth, shade), ("below", -shade, FrameHeight, 2 * shade + FrameWidth, shade),
+            ("left", -shade, 0f, shade, FrameHeight), ("right", FrameWidth, 0f, shade, FrameHeight),
+        })
+            Ui.Fill(Ui.Box(n, frame.transform, x, y, w, h), Theme.Scrim).raycastTarget = false;
+        foreach (var (n, x, y, w, h) in new[] { ("top", 0f, -3f, FrameWidth, 3f), ("bottom", 0f, FrameHeight, FrameWidth, 3f), ("leftEdge", -3f, 0f, 3f, FrameHeight), ("rightEdge", FrameWidth, 0f, 3f, FrameHeight) })
+            Ui.Fill(Ui.Box(n, frame.transform, x, y, w, h), Theme.TextPrimary).raycastTarget = false;
+        foreach (var child in frame.transform.children.ToArray()) child.SetParent(mask.transform, worldPositionStays: false);
+        foreach (var child in mask.transform.children) child.anchoredPosition += new System.Numerics.Vector2((720 - FrameWidth) / 2, (1280 - Theme.TopBarHeight - 200 - FrameHeight) / 2);
+
+        var zoom = view.AddComponent<PanZoom>();
+        zoom.imageToZoom = image;
+        zoom.refrenceImg = frameImage;
+        zoom.scrollArea = scroll;
+
         var bar = Ui.TopBand("cropBar", screen.transform, 0, Theme.TopBarHeight);
         Ui.IconButton("backBtnClickToCropActivity", bar.transform, Icon.Back, onBack).At(-300, 0);
         Ui.LabelIn(bar.transform, "title", "Crop photo", Theme.HeadingSize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        Ui.LabelIn(Ui.BottomBand("hint", screen.transform, 150, 40).transform, "Text", "Drag to move, scroll to zoom", Theme.CaptionSize, Theme.TextSecondary, TextAnchor.MiddleCenter);
 
-        var view = Ui.Stretch("cropView", screen.transform, 0, Theme.TopBarHeight, 0, 200);
-        view.AddComponent<Mask>();
-        var scroll = view.AddComponent<ScrollRect>();
-        var image = Ui.Centered("imageToZoom", view.transform, 600, 900).AddComponent<RawImage>();
-        scroll.content = image.transform;
-        scroll.viewport = view.transform;
-        var frame = Ui.Centered("refrenceImg", view.transform, 600, 900);
-        var frameImage = Ui.Fill(frame, Color.clear);
-        frameImage.raycastTarget = false;
-        foreach (var (n, x, y, w, h) in new[] { ("top", 0f, 0f, 600f, 4f), ("bottom", 0f, 896f, 600f, 4f), ("left", 0f, 0f, 4f, 900f), ("right", 596f, 0f, 4f, 900f) })
-            Ui.Fill(Ui.Box(n, frame.transform, x, y, w, h), Theme.TextPrimary).raycastTarget = false;
-
-        var bottom = Ui.BottomBand("cropActions", screen.transform, 0, 200);
-        var confirm = Ui.Button("captureSc", bottom.transform, "Done", () => { }, Theme.Accent, Theme.TextPrimary);
+        var capture = screen.AddComponent<SR_RenderCamera>();
+        capture.rectTransform = frame.transform;
+        capture.cropAreaMask = mask;
+        var bottom = Ui.BottomBand("cropActions", screen.transform, 0, 150);
+        var confirm = Ui.Button("captureSc", bottom.transform, "Done", capture.captureSc, Theme.Accent, Theme.TextPrimary);
         confirm.transform.sizeDelta = new(320, 96);
         screen.SetActive(false);
-        return new Parts(screen, image, frameImage, confirm);
+        return new Parts(screen, image, frameImage);
     }
 }

@@ -9,7 +9,7 @@ public static class EditorScreen
 {
     public sealed record Parts(GameObject videoEditingScreen, GameObject videoEditing, GameObject infoArea, GameObject bottomBtn,
         GameObject photoSelection, GameObject beatSelection, GameObject magicSelection, RectTransform effectBundleParent,
-        RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, Button backButton);
+        RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton);
 
     public static Parts Build(RectTransform canvas, Action onBack)
     {
@@ -54,7 +54,15 @@ public static class EditorScreen
         }
 
         var photos = Panel("photoSelection", editing.transform, "Photos");
-        var slots = Ui.Stretch("photoSelectionSetRaw", photos.transform, 24, 70, 24, 16).transform;
+        var slots = Ui.Stretch("photoSelectionSetRaw", photos.transform, 24, 76, 24, 28).transform;
+        var row = slots.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 14;
+        var slotTemplate = PhotoSlot(photos.transform);
+        foreach (var (tab, panel) in new[] { ("photoBtn", photos), ("songBtn", (GameObject?)null), ("fontBtn", null), ("effectBtn", null) })
+        {
+            var target = panel;
+            bottom.transform.Find(tab)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => target?.SetActive(!target.activeSelf));
+        }
         var beats = Panel("beatSelection", editing.transform, "Beat effects");
         var magic = Panel("magicSelection", editing.transform, "Magic effects");
 
@@ -62,7 +70,34 @@ public static class EditorScreen
         Ui.LabelIn(info.transform, "Message", "Recording your video… keep the app open", Theme.BodySize, Theme.TextSecondary, TextAnchor.MiddleCenter);
         info.SetActive(false);
 
-        return new Parts(screen, editing, info, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, back);
+        return new Parts(screen, editing, info, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back);
+    }
+
+    /// <summary>A photo slot: the photo (or a plus sign when empty) and its delete control.</summary>
+    private static GameObject PhotoSlot(RectTransform parent)
+    {
+        var slot = new GameObject("photoSlotTemplate", parent);
+        slot.transform.sizeDelta = new(96, 120);
+        Ui.Fill(slot, Theme.Surface, Theme.SmallRadius);
+        Ui.IconIn(slot.transform, "plus", "\ue145", 44, Theme.TextSecondary);
+        var photo = Ui.Stretch("selectedPhoto", slot.transform).AddComponent<RawImage>();
+        photo.color = new Color(1, 1, 1, 0);
+        photo.cornerRadius = Theme.SmallRadius;
+        photo.raycastTarget = false;
+        var tap = slot.AddComponent<Button>();
+        var delete = Ui.Box("deletePhotoBtn", slot.transform, 60, -10, 46, 46);
+        var deleteBack = Ui.Fill(delete, Theme.Accent, 23);
+        Ui.IconIn(delete.transform, "Icon", Icon.Close, 28, Theme.TextPrimary);
+        var deleteButton = delete.AddComponent<Button>();
+        deleteButton.targetGraphic = deleteBack;
+        delete.SetActive(false);
+        var component = slot.AddComponent<PhotoSelectioButton>();
+        component.selectedPhoto = photo;
+        component.deletePhotoBtn = delete;
+        component.slotButton = tap;
+        component.deleteButton = deleteButton;
+        slot.SetActive(false);
+        return slot;
     }
 
     private static GameObject Panel(string name, RectTransform parent, string title)

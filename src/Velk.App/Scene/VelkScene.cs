@@ -59,6 +59,9 @@ public static class VelkScene
         controller.beatSelection = editor.beatSelection;
         controller.magicSelection = editor.magicSelection;
         controller.effectBundleParent = editor.effectBundleParent;
+        controller.photoSelectionButtonTemplate = editor.slotTemplate;
+        controller.photoSelectionButtonParent = editor.photoSlots;
+        controller.refrenceImg = crop.refrenceImg;
         controller.selectImgsList = editor.groups;
         controller.cropScreen = crop.cropScreen;
         controller.imageToZoom = crop.imageToZoom;

@@ -36,4 +36,24 @@ public sealed partial class HomeVideo_Data
         }
         yield return controller.downloadHomeVideo(Const.home_video_previewPath + video_preview, wr1, _dh, this);
     }
+
+    /// <summary>The main action: download the package, or open the template when it is here.</summary>
+    public void downloadVideoAllData() => StartCoroutine(MainAction());
+
+    private IEnumerator MainAction()
+    {
+        var controller = FetchServerData._instance;
+        if (controller is null) yield break;
+        if (video_dataZip.Length > 0 && !IsPackageOnDevice)
+        {
+            var online = false;
+            yield return controller.checkInternetConnection(result => online = result);
+            if (!online) { controller.openPopup(); yield break; }
+            controller.downloadBtnImg = downloadBtnImg;
+            controller.playBtnImg = playBtn;
+            controller.downloadAllVideoData(Const.home_video_AllDataZip + video_dataZip, wr1_zip, _dh_zip, downloadBtn, video_preview);
+            yield break;
+        }
+        controller.setVideoData(TemplateFolder + "/");
+    }
 }

@@ -44,7 +44,11 @@ public sealed partial class HomeVideo_Data : Component
     public bool IsPackageOnDevice => video_dataZip.Length > 0 && Directory.Exists(TemplateFolder);
 
     // Listeners are not copied with a tile, so every copy wires its own.
-    protected override void Awake() => previewButton?.onClick.AddListener(playOrDownload);
+    protected override void Awake()
+    {
+        previewButton?.onClick.AddListener(playOrDownload);
+        actionButton?.onClick.AddListener(downloadVideoAllData);
+    }
 
     /// <summary>Binds the tile to a template of its list.</summary>
     public void setData(string thumbnail_img_path, string video_name_str, string video_preview_path, string video_dataZip_path, string video_preview_CRC_get)

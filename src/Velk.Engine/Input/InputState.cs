@@ -82,5 +82,8 @@ public sealed class InputState
     public bool GetKey(Key key) => held.Contains(key);
     public bool GetKeyDown(Key key) => pressed.Contains(key);
     public bool GetKeyUp(Key key) => released.Contains(key);
+
+    /// <summary>Takes this frame's press of <paramref name="key"/> away from later readers (an overlay handled it); true when there was one.</summary>
+    public bool ConsumeKeyDown(Key key) => pressed.Remove(key);
     public bool Control => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
 }

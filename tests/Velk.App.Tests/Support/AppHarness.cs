@@ -27,6 +27,8 @@ public sealed class AppHarness : IDisposable
         Shared = Path.Combine(Root, "shared");
         Environment.SetEnvironmentVariable("VELK_HOME", Home);
         Environment.SetEnvironmentVariable("VELK_SHARED", Shared);
+        // The engine's own data (demo pictures) stays inside the test's folder too.
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(Root, "xdg"));
         // Nothing listens on port 9 of loopback: a dead server unless the test brings one.
         var content = serverBase ?? "http://127.0.0.1:9/";
         var settings = VelkSettings.FromJson("{}")
@@ -82,6 +84,7 @@ public sealed class AppHarness : IDisposable
         Host.Dispose();
         Environment.SetEnvironmentVariable("VELK_HOME", null);
         Environment.SetEnvironmentVariable("VELK_SHARED", null);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

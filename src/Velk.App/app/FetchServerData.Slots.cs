@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Velk.App.content;
+using Velk.App.editor;
+using Velk.App.home;
+using Velk.Engine.Core;
+using Velk.Engine.Platform;
+using Velk.Engine.Rendering;
+using Velk.Engine.UI;
+
+namespace Velk.App.app;
+
+/// <summary>Opening a template: its descriptor, the six photo slots, the gallery pick and the photos' groups.</summary>
+public sealed partial class FetchServerData
+{
+    public const int PhotoSlots = 6;
+
+    public string fetchDataStringPath = "";
+    public string lyrics_path = "";
+    public string effect_bundle_path = "";
+    public uint effect_bundle_crc;
+    public string total_no_photos = "6";
+    public string audio_path = "";
+    public GameObject photoSelectionButtonTemplate = null!;
+    public RectTransform photoSelectionButtonParent = null!;
+    public int currentPhotoSelectIndex;
+    public GameObject? currentButtonTexture;
+    public Image? refrenceImg;
+
+    /// <summary>Opens the template in <paramref name="directoryVideoData"/> (ending in "/") and picks the first photo.</summary>
+    public void setVideoData(string directoryVideoData)
+    {
+        var descriptorPath = directoryVideoData + Const.video_data_allJson;
+        if (!File.Exists(descriptorPath)) return;
+        loadingScreen.SetActive(true);
+        JsonNode? entry;
+        try { entry = JsonNode.Parse(File.ReadAllText(descriptorPath))?["ANDROID_CONTENT"]?[0]; }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            OpenFailed($"template descriptor {descriptorPath} unreadable: {e.Message}");
+            return;
+        }
+        HomeContent_Cat_Button_Handler._instance?.resetInputSearch();
+        try
+        {
+            string Field(string key) => CryptoHelper.encryptName(entry?[key]?.GetValue<string>() ?? "", Const.test_pass);
+            lyrics_path = directoryVideoData + Field("masking_video");
+            effect_bundle_path = Field("android_unityfile_path");
+            effect_bundle_crc = ParseCrc(Field("android_unityfile_crc"));
+            audio_path = Field("audio");
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or InvalidOperationException)
+        {
+            OpenFailed($"template descriptor {descriptorPath} does not decipher: {e.Message}");
+            return;
+        }
+        total_no_photos = PhotoSlots.ToString(CultureInfo.InvariantCulture);
+        for (var i = 0; i < PhotoSlots; i++)
+        {
+            var slot = Instantiate(photoSelectionButtonTemplate, photoSelectionButtonParent);
+            slot.name = i.ToString(CultureInfo.InvariantCulture);
+            slot.SetActive(true);
+            photoSelectionSetRaw.Add(slot);
+        }
+        mainScreen.SetActive(false);
+        fetchDataStringPath = directoryVideoData;
+        PickImage(0);
+    }
+
+    /// <summary>A template that cannot be opened: the user is told and stays on a usable screen.</summary>
+    private void OpenFailed(string why)
+    {
+        Log.Error(why);
+        loadingScreen.SetActive(false);
+        Toast.Show(SomethingWentWrong);
+    }
+
+    /// <summary>Starts a gallery pick for a slot; picks always fill the first empty slot or replace a filled one.</summary>
+    public void PickImage(int buttonIndex)
+    {
+        var n = seletecPhotoImage.Count;
+        if (buttonIndex > n) buttonIndex = n;
+        currentPhotoSelectIndex = buttonIndex;
+        currentButtonTexture = buttonIndex < photoSelectionSetRaw.Count ? photoSelectionSetRaw[buttonIndex] : null;
+        if (n > 0) stopAllVideoActivity();
+        if (GalleryPicker.IsBusy) return;
+        EnsureDemoPictures();
+        try { GalleryPicker.PickImage(OnGalleryResult, "Select a image", "image/*"); }
+        catch (Exception e) { Log.Warning($"gallery: {e.Message}"); }
+    }
+
+    /// <summary>Pictures a new user can try, made once in the app's data folder and listed by the gallery.</summary>
+    private static void EnsureDemoPictures()
+    {
+        var folder = Path.Combine(Engine.Platform.Application.persistentDataPath, "demo-pictures");
+        try { DemoPictures.EnsureFolder(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"demo pictures: {e.Message}"); }
+        if (!GalleryPicker.ExtraFolders.Contains(folder)) GalleryPicker.ExtraFolders.Add(folder);
+    }
+
+    private void OnGalleryResult(string? path)
+    {
+        if (path is null)
+        {
+            cropScreen.SetActive(false);
+            if (seletecPhotoImage.Count == 0)
+            {
+                loadingScreen.SetActive(false);
+                backBtnClickToEditScreen();
+            }
+            return;
+        }
+        loadingScreen.SetActive(false);
+        cropScreen.SetActive(true);
+        var texture = Texture2D.LoadFile(path);
+        if (texture is null) return;
+        if (imageToZoom.texture != null) Destroy(imageToZoom.texture);
+        imageToZoom.texture = texture;
+        imageToZoom.color = Color.white;
+        setTransform(texture.height, texture.width);
+    }
+
+    /// <summary>The picked image fills the frame's height and keeps its aspect ratio.</summary>
+    public void setTransform(float ImgHight, float ImgWidth)
+    {
+        var frame = refrenceImg != null ? refrenceImg.transform.rect : imageToZoom.transform.rect;
+        imageToZoom.transform.sizeDelta = new(frame.height / ImgHight * ImgWidth, frame.height);
+        imageToZoom.transform.localScale = System.Numerics.Vector2.One;
+        imageToZoom.transform.anchoredPosition = System.Numerics.Vector2.Zero;
+        cropScreen.SetActive(true);
+    }
+
+    /// <summary>Puts a cropped photo into the current slot and spreads the photos over the groups.</summary>
+    public void setImgOnClickedBtn(Texture2D CurrentTexture)
+    {
+        if (currentButtonTexture is null) return;
+        var slot = currentButtonTexture.GetComponent<PhotoSelectioButton>()!;
+        var e = slot.selectedPhoto;
+        var n = seletecPhotoImage.Count;
+        if (n == 0) loadingScreen.SetActive(true);
+        if (e.texture != null)
+        {
+            if (n > 0 && currentPhotoSelectIndex < n) seletecPhotoImage.RemoveAt(currentPhotoSelectIndex);
+            Destroy(e.texture);
+            if (currentPhotoSelectIndex > seletecPhotoImage.Count) seletecPhotoImage.Add(e);
+            else seletecPhotoImage.Insert(currentPhotoSelectIndex, e);
+        }
+        else seletecPhotoImage.Add(e);
+        e.texture = CurrentTexture;
+        e.color = Color.white;
+        slot.deletePhotoBtn.SetActive(true);
+        SpreadPhotos();
+    }
+
+    /// <summary>Group i shows photo i mod m.</summary>
+    public void SpreadPhotos()
+    {
+        var m = seletecPhotoImage.Count;
+        if (m == 0) return;
+        for (var i = 0; i < selectImgsList.Count; i++)
+        {
+            var photo = seletecPhotoImage[i % m].texture;
+            foreach (var image in selectImgsList[i].selectedImgs)
+            {
+                image.texture = photo;
+                image.color = Color.white;
+            }
+        }
+    }
+
+    /// <summary>Removes photo <paramref name="output"/> and spreads the rest.</summary>
+    public void resetImageEffectAnimation(int output)
+    {
+        if (output < seletecPhotoImage.Count) seletecPhotoImage.RemoveAt(output);
+        SpreadPhotos();
+    }
+
+    /// <summary>Redraws the slots from the chosen photos, closing any gap.</summary>
+    public void resetGalleryImageButtons()
+    {
+        var photos = seletecPhotoImage.Select(p => p.texture).ToList();
+        for (var j = 0; j < photoSelectionSetRaw.Count; j++)
+        {
+            var slot = photoSelectionSetRaw[j].GetComponent<PhotoSelectioButton>()!;
+            if (j < photos.Count)
+            {
+                slot.selectedPhoto.texture = photos[j];
+                slot.selectedPhoto.color = Color.white;
+                slot.deletePhotoBtn.SetActive(true);
+                seletecPhotoImage[j] = slot.selectedPhoto;
+            }
+            else
+            {
+                slot.selectedPhoto.texture = null;
+                slot.selectedPhoto.color = new Color(1, 1, 1, 0);
+                slot.deletePhotoBtn.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The first crop confirmed: the template's song and object start loading.</summary>
+    public void onDoneCropActivity()
+    {
+        if (effectBundleParent.childCount > 0) return;
+        TemplateLoadStarted?.Invoke();
+    }
+
+    /// <summary>Raised when the first crop asks for the song and the template object (the playback side listens).</summary>
+    public event Action? TemplateLoadStarted;
+
+    /// <summary>Stops the composition (song, lyrics, animations); the playback issue fills in the parts.</summary>
+    public void stopAllVideoActivity() => RaiseSongPaused(true);
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Velk.Engine.Core;
+using Velk.Engine.Platform;
+using Velk.Engine.Rendering;
+using Velk.Engine.Tests.UI;
+using Velk.Engine.UI;
+using Xunit;
+
+namespace Velk.Engine.Tests.Platform;
+
+public sealed class GalleryPickerTests : UiFixture
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "velk-gallery-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string?> results = new();
+    private int callbacks;
+
+    /// <summary>Records whether the app's own Update saw Escape while the gallery was open.</summary>
+    public sealed class BackWatcher : Component
+    {
+        public bool sawEscape;
+        protected override void Update() => sawEscape |= Velk.Engine.Input.Input.GetKeyDown(Velk.Engine.Input.Key.Escape);
+    }
+
+    public GalleryPickerTests()
+    {
+        Directory.CreateDirectory(folder);
+        GalleryPicker.IncludeUserPictures = false;
+        GalleryPicker.ExtraFolders.Clear();
+        GalleryPicker.ExtraFolders.Add(folder);
+    }
+
+    public override void Dispose()
+    {
+        GalleryPicker.Cancel();
+        GalleryPicker.ExtraFolders.Clear();
+        GalleryPicker.IncludeUserPictures = true;
+        base.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Two PNGs, a JPEG and a text file, with the JPEG newest and "a.png" oldest.</summary>
+    private string[] MakePictures()
+    {
+        var now = DateTime.UtcNow;
+        Write("a.png", Picture(40, 20).EncodeToPNG(), now.AddHours(-3));
+        Write("b.JPG", Picture(20, 40).EncodeToJPG(), now.AddHours(-1));
+        Write("c.png", Picture(30, 30).EncodeToPNG(), now.AddHours(-2));
+        Write("notes.txt", "not a picture"u8.ToArray(), now);
+        return [Path.Combine(folder, "b.JPG"), Path.Combine(folder, "c.png"), Path.Combine(folder, "a.png")];
+    }
+
+    private void Write(string name, byte[] bytes, DateTime time)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, bytes);
+        File.SetLastWriteTimeUtc(path, time);
+    }
+
+    private static Texture2D Picture(int w, int h)
+    {
+        var t = new Texture2D(w, h);
+        t.Fill(new Color(0.2f, 0.5f, 0.8f));
+        return t;
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; workers are real threads, so frames are paced to give them time.</summary>
+    private void WaitFor(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition());
+    }
+
+    private GalleryScreen Open()
+    {
+        GalleryPicker.PickImage(path => { callbacks++; results.Add(path); });
+        var screen = host.GetModule<GalleryScreen>()!;
+        // The listing runs on a worker; it is in when the empty-state text changed.
+        WaitFor(() => GameObject.Find("GalleryScreen/Gallery/Empty")!.GetComponent<Text>()!.text != "Looking for pictures…");
+        host.RunFrames(2);
+        return screen;
+    }
+
+    /// <summary>The visible gallery items, in reading order.</summary>
+    private static List<RawImage> Items()
+    {
+        var found = new List<RawImage>();
+        Walk(GameObject.Find("GalleryScreen")!.transform);
+        return found.Where(i => i.transform.CanvasBounds.y >= 0 && i.transform.CanvasBounds.y < 1280)
+            .OrderBy(i => i.transform.CanvasBounds.y).ThenBy(i => i.transform.CanvasBounds.x).ToList();
+
+        void Walk(RectTransform t)
+        {
+            if (t.gameObject.name == "GalleryItem" && t.gameObject.activeInHierarchy && t.GetComponent<RawImage>() is { } image) found.Add(image);
+            foreach (var child in t.children) Walk(child);
+        }
+    }
+
+    [Fact]
+    public void ListsOnlyImagesNewestFirstWithSmallThumbnails()
+    {
+        var expected = MakePictures();
+        var screen = Open();
+        Assert.Equal(expected, screen.Files);
+        Assert.True(GalleryPicker.IsBusy);
+        Assert.True(GalleryPicker.IsOpen);
+        Assert.Equal("Select a image", GameObject.Find("GalleryScreen/Gallery/Title")!.GetComponent<Text>()!.text);
+        WaitFor(() => screen.ThumbnailCount == 3);
+        host.RunFrame();
+        var items = Items();
+        Assert.Equal(3, items.Count);
+        Assert.All(items, i => Assert.NotNull(i.texture));
+        Assert.Equal(40, items[0].texture!.height); // the JPEG (20 x 40) is first
+    }
+
+    [Fact]
+    public void LoadsThumbnailsOnlyForRowsNearTheScreen()
+    {
+        var png = Picture(8, 8).EncodeToPNG();
+        for (var i = 0; i < 60; i++) Write($"p{i:00}.png", png, DateTime.UtcNow.AddMinutes(-i));
+        var screen = Open();
+        Assert.Equal(60, screen.Files.Count);
+        WaitFor(() => screen.LoadingCount == 0);
+        host.RunFrames(2);
+        Assert.Equal(0, screen.LoadingCount);
+        Assert.InRange(screen.ThumbnailCount, 15, 24); // about seven rows of three, not all sixty
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TappingAnItemReturnsItsPathAndFreesThumbnails(int item)
+    {
+        var expected = MakePictures();
+        var screen = Open();
+        WaitFor(() => screen.ThumbnailCount == 3);
+        host.RunFrame();
+        var items = Items();
+        var textures = items.Select(i => i.texture!).ToList();
+        Tap(items[item].transform.CanvasBounds.center);
+        Assert.Equal([expected[item]], results);
+        Assert.False(GalleryPicker.IsBusy);
+        Assert.False(GalleryPicker.IsOpen);
+        host.RunFrame();
+        Assert.Null(GameObject.Find("GalleryScreen"));
+        Assert.All(textures, t => Assert.True(t.IsDestroyed));
+    }
+
+    [Fact]
+    public void CancelAndEscapeReturnNullOnce()
+    {
+        MakePictures();
+        Open();
+        Tap(GameObject.Find("GalleryScreen/Gallery/Cancel")!.transform.CanvasBounds.center);
+        Assert.Equal([null], results);
+
+        var watcher = new GameObject("app").AddComponent<BackWatcher>();
+        Open();
+        Key(Velk.Engine.Input.Key.Escape);
+        Assert.Equal([null, null], results);
+        Assert.False(watcher.sawEscape);
+        Key(Velk.Engine.Input.Key.Escape);
+        Assert.True(watcher.sawEscape); // once closed, Escape belongs to the app again
+        Assert.Equal(2, callbacks);
+        Assert.False(GalleryPicker.IsBusy);
+    }
+
+    [Fact]
+    public void SecondPickWhileBusyThrowsAndEmptyFolderShowsEmptyState()
+    {
+        Open();
+        Assert.Throws<InvalidOperationException>(() => GalleryPicker.PickImage(_ => { }));
+        var empty = GameObject.Find("GalleryScreen/Gallery/Empty")!;
+        Assert.True(empty.activeInHierarchy);
+        Assert.Empty(Items());
+        Assert.Equal(0, callbacks);
+    }
+
+    [Theory]
+    [InlineData("image/*", new[] { ".jpg", ".jpeg", ".png" })]
+    [InlineData("image/png", new[] { ".png" })]
+    [InlineData("image/jpeg", new[] { ".jpg", ".jpeg" })]
+    [InlineData("video/*", new string[0])]
+    public void MimeFilterAdmitsImageExtensions(string mime, string[] extensions) =>
+        Assert.Equal(extensions, GalleryPicker.Extensions(mime));
+}
