@@ -19,6 +19,54 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void Download_open_pick_crop_and_the_editor_plays_until_back_asks_first()
+    {
+        var (settingsFile, _) = Serve(out var server);
+        using var _server = server;
+        var shots = Path.Combine(storage, "shots");
+        const string tile = "/UICanvas/mainScreen/catScrollParent/New_ContentScroll/content/TileRowView/leftTile/downloadBtn";
+        var result = AppProcess.Run($"""
+            wait-gone name:splashScreen timeout=12
+            wait-for name:New/selected timeout=20
+            tap {tile}
+            wait-for name:downLoadVideoDataPopup timeout=5
+            wait-gone name:downLoadVideoDataPopup timeout=30
+            tap {tile}
+            wait-for name:GalleryItem timeout=30
+            tap name:GalleryItem
+            wait-for name:cropScreen timeout=10
+            scroll name:cropView 2
+            tap name:captureSc
+            wait-for name:videoEditingScreen timeout=30
+            wait 1
+            expect-text name:LyricText .+
+            expect-file {storage}/home/.Zirivar/.CropImage/Crop_*.png
+            screenshot {shots}/editor.png
+            key escape
+            wait-for name:Dialog timeout=5
+            expect-text name:Dialog/Title ^Confirm Back\?$
+            tap name:Dialog/Yes
+            wait-for name:mainScreen timeout=5
+            quit
+            """, storage, new Dictionary<string, string> { ["VELK_SETTINGS"] = settingsFile, ["XDG_DATA_HOME"] = Path.Combine(storage, "xdg") });
+
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.True(new FileInfo(Path.Combine(shots, "editor.png")).Length > 10_000);
+    }
+
+    private (string settingsFile, StringWriter log) Serve(out CatalogueServer server)
+    {
+        var catalogue = new BuiltCatalogue();
+        var log = new StringWriter();
+        server = CatalogueServer.Start(catalogue.Dir, ServerSettings.OnFreePorts("com.velk.lyricalvideo"), TextWriter.Synchronized(log));
+        var settings = JsonNode.Parse(server.Settings.ToJson())!.AsObject();
+        settings["probeUrl"] = server.BaseUrl(ServerRole.Content).ToString();
+        var settingsFile = Path.Combine(storage, "servers.json");
+        File.WriteAllText(settingsFile, settings.ToJsonString());
+        return (settingsFile, log);
+    }
+
+    [Fact]
     public void Categories_search_and_a_preview_and_nothing_but_thumbnails_downloaded_until_asked()
     {
         var catalogue = new BuiltCatalogue();

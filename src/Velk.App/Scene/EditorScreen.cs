@@ -17,7 +17,8 @@ public static class EditorScreen
         Ui.Fill(screen, Theme.Background);
 
         var area = Ui.TopBand("VideoArea", screen.transform, Theme.TopBarHeight, 900);
-        area.transform.sizeDelta = new(-40, 900);
+        // The same 2:3 shape as the crop frame, so a cropped photo shows undistorted.
+        area.transform.sizeDelta = new(-120, 900);
         Ui.Fill(area, Color.black, Theme.Radius);
         area.AddComponent<Mask>();
         var groups = new List<selectedImages>();

@@ -27,6 +27,7 @@ public static class VelkScene
         var controllerObject = new GameObject("FetchServerData", canvas);
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<FetchServerData>();
+        controller.video_audioSource = controllerObject.AddComponent<Engine.Audio.AudioSource>();
 
         var home = HomeScreen.Build(canvas);
         var editor = EditorScreen.Build(canvas, () => controller.backToMainActivity());

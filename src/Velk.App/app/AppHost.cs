@@ -17,6 +17,7 @@ public static class AppHost
     {
         var host = new EngineHost(driver, renderer);
         NetModule.For(host);
+        Engine.Audio.AudioListenerModule.For(host);
         if (automation != null) host.AddModule(automation);
         host.AddModule(new EventSystem());
         host.AddModule(new UiDrawModule());

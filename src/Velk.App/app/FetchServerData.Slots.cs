@@ -202,12 +202,9 @@ public sealed partial class FetchServerData
     public void onDoneCropActivity()
     {
         if (effectBundleParent.childCount > 0) return;
-        TemplateLoadStarted?.Invoke();
+        templateFailed = false;
+        videoAudioClip = null;
+        StartCoroutine(GetAudioClip(fetchDataStringPath));
+        StartCoroutine(downloadAssetBundle(fetchDataStringPath));
     }
-
-    /// <summary>Raised when the first crop asks for the song and the template object (the playback side listens).</summary>
-    public event Action? TemplateLoadStarted;
-
-    /// <summary>Stops the composition (song, lyrics, animations); the playback issue fills in the parts.</summary>
-    public void stopAllVideoActivity() => RaiseSongPaused(true);
 }

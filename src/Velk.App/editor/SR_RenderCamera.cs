@@ -15,7 +15,10 @@ public sealed class SR_RenderCamera : Component
     public GameObject cropAreaMask = null!;
     public float x, y, width, height;
 
-    protected override void OnEnable() => cropAreaMask.SetActive(true);
+    protected override void OnEnable()
+    {
+        if (cropAreaMask != null) cropAreaMask.SetActive(true);
+    }
 
     public void captureSc()
     {

@@ -85,6 +85,8 @@ public sealed class EngineHost : IDisposable
     public void RunFrame()
     {
         InFrame = true;
+        // A module may register another during a frame (the gallery on its first pick): iterate a snapshot.
+        var modules = this.modules.ToArray();
         try
         {
             Clock.Advance();

@@ -1,0 +1,111 @@
+using System.Collections;
+using Velk.App.audio;
+using Velk.Engine.Animation;
+using Velk.Engine.Audio;
+using Velk.Engine.Bundles;
+using Velk.Engine.Core;
+using Velk.Engine.Platform;
+using Velk.Engine.Routines;
+using Velk.Engine.Timing;
+
+namespace Velk.App.app;
+
+/// <summary>Loading the template's song and object after the first crop, and starting and stopping the composition.</summary>
+public sealed partial class FetchServerData
+{
+    public AudioSource video_audioSource = null!;
+    public LyricalSync? _lyrics;
+    public GameObject? currentAssetBundleObject;
+    public bool isDone1;
+
+    private bool templateFailed;
+
+    /// <summary>Loads the template song into <see cref="videoAudioClip"/>.</summary>
+    public IEnumerator GetAudioClip(string folder)
+    {
+        var decoding = AudioDecoder.DecodeFileAsync(folder + audio_path);
+        yield return decoding;
+        if (decoding.clip is null) { TemplateFailed($"song {folder + audio_path}: {decoding.error}"); yield break; }
+        videoAudioClip = decoding.clip;
+    }
+
+    /// <summary>Loads the template object, waits for the song and the lyrics, and starts the composition.</summary>
+    public IEnumerator downloadAssetBundle(string directoryVideoData)
+    {
+        var bundlePath = Const.appDataStorePath + Const.MagicBundleFolder + effect_bundle_path;
+        Log.Info($"template bundle {bundlePath}");
+        // The default theme may still be on its way beside the package.
+        var deadline = Time.realtimeSinceStartup + 30f;
+        yield return new WaitUntil(() => File.Exists(bundlePath) || Time.realtimeSinceStartup > deadline || templateFailed);
+        if (templateFailed) yield break;
+        var loading = BundleFile.LoadFromFileAsync(bundlePath);
+        yield return loading;
+        var bundle = loading.bundle;
+        var template = bundle?.LoadObject(effect_bundle_path);
+        if (template is null) { bundle?.Unload(false); TemplateFailed($"template object {effect_bundle_path} not in {bundlePath}"); yield break; }
+        yield return new WaitUntil(() => videoAudioClip != null || templateFailed);
+        if (templateFailed) { Destroy(template); bundle!.Unload(false); yield break; }
+        video_audioSource.clip = videoAudioClip;
+        currentAssetBundleObject = template;
+        _lyrics = template.GetComponentInChildren<LyricalSync>(includeInactive: true);
+        isDone1 = false;
+        var lyricsRead = true;
+        if (_lyrics != null) _lyrics.setDetailsButtons(lyrics_path, ok => { isDone1 = true; lyricsRead = ok; });
+        else isDone1 = true;
+        yield return new WaitUntil(() => isDone1);
+        if (!lyricsRead) Toast.Show("The lyrics of this template could not be read.");
+        videoAnimator = template.GetComponentInChildren<Animator>();
+        if (videoAnimator != null && videoAnimator.GetCurrentAnimatorClipInfo(0) is { Length: > 0 } info && info[0].clip is { } clip)
+        {
+            m_ClipName = clip.name;
+            var song = videoAudioClip!.length;
+            if (clip.length > 0 && song > 0 && Math.Abs(clip.length - song) > 1e-3f) videoAnimator.speed = clip.length / song;
+        }
+        template.transform.SetParent(effectBundleParent);
+        template.transform.localScale = System.Numerics.Vector2.One;
+        bundle!.Unload(false);
+        videoEditingScreen.SetActive(true);
+        if (seletecPhotoImage.Count > 0)
+            foreach (var group in selectImgsList)
+                foreach (var image in group.selectedImgs) image.texture = seletecPhotoImage[0].texture;
+        SpreadPhotos();
+        playMusicPlayer();
+    }
+
+    /// <summary>Song, lyrics and animations start together from time zero.</summary>
+    public void playMusicPlayer()
+    {
+        if (loadingScreen.activeSelf) loadingScreen.SetActive(false);
+        _lyrics?.stopLyrics();
+        video_audioSource.Stop();
+        video_audioSource.Play();
+        _lyrics?.playLyrics();
+        if (videoAnimator != null)
+        {
+            videoAnimator.enabled = true;
+            if (m_ClipName != null) videoAnimator.Play(m_ClipName, 0, 0f);
+        }
+        RaiseSongPaused(false);
+    }
+
+    /// <summary>Song, lyrics and animations stop together; the next start is from zero again.</summary>
+    public void stopAllVideoActivity()
+    {
+        if (video_audioSource != null) video_audioSource.Stop();
+        _lyrics?.stopLyrics();
+        if (videoAnimator != null) videoAnimator.enabled = false;
+        RaiseSongPaused(true);
+    }
+
+    /// <summary>A template whose song or object cannot be used: the user is told and back on the home screen.</summary>
+    private void TemplateFailed(string why)
+    {
+        if (templateFailed) return;
+        templateFailed = true;
+        Log.Error(why);
+        Toast.Show("This template could not be opened. Please try another one.");
+        loadingScreen.SetActive(false);
+        cropScreen.SetActive(false);
+        backBtnClickToEditScreen();
+    }
+}

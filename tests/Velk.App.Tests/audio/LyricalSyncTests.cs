@@ -1,0 +1,63 @@
+using Velk.App.audio;
+using Velk.App.Tests.Support;
+using Velk.Engine.Core;
+using Velk.Engine.UI;
+
+namespace Velk.App.Tests.audio;
+
+public sealed class LyricalSyncTests : IDisposable
+{
+    private readonly AppHarness app = new();
+
+    public void Dispose() => app.Dispose();
+
+    private string Lyrics(string json)
+    {
+        var path = Path.Combine(app.Root, "lyrics.json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("""{"_LyricalContent":[{"Lyrics":"a","LyricsTime":"3.0"},{"Lyrics":"b","LyricsTime":5.5},{"Lyrics":"c","LyricsTime":"9"}]}""", new[] { 3.0f, 2.5f, 3.5f })]
+    [InlineData("""{"_LyricalContent":[{"Lyrics":"a","LyricsTime":"2"},{"Lyrics":"b","LyricsTime":"2"}]}""", new[] { 2.0f, 0f })]
+    [InlineData("""{"other":1}""", new float[0])]
+    public void Each_line_lasts_from_the_previous_end_to_its_own(string json, float[] durations)
+    {
+        var sync = new GameObject("template").AddComponent<LyricalSync>();
+        bool? done = null;
+        sync.setDetailsButtons(Lyrics(json), ok => done = ok);
+        Assert.True(done);
+        Assert.Equal(durations, sync.lyricals.Select(l => l.lyricalTime));
+        Assert.Equal(durations.Length, sync.totalTheme);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_lyrics_reports_false()
+    {
+        var sync = new GameObject("template").AddComponent<LyricalSync>();
+        bool? done = null;
+        sync.setDetailsButtons(Lyrics("not json"), ok => done = ok);
+        Assert.False(done);
+        Assert.Empty(sync.lyricals);
+    }
+
+    [Fact]
+    public void Lines_follow_the_clock_and_a_restart_shows_line_one_again()
+    {
+        var template = new GameObject("template");
+        var text = new GameObject("line", template.transform).AddComponent<Text>();
+        var sync = template.AddComponent<LyricalSync>();
+        sync.lyricsTxt.Add(new LyricTextGroup { texts = [text] });
+        sync.setDetailsButtons(Lyrics("""{"_LyricalContent":[{"Lyrics":"one","LyricsTime":"1"},{"Lyrics":"two","LyricsTime":"2"}]}"""), null);
+        app.Host.RunFrame();
+
+        sync.playLyrics();
+        Assert.Equal("one", text.text);
+        app.Host.RunFrames(61);
+        Assert.Equal("two", text.text);
+        sync.stopLyrics();
+        sync.playLyrics();
+        Assert.Equal("one", text.text);
+    }
+}
