@@ -82,6 +82,28 @@ public sealed class TileTests : IDisposable
     }
 
     [Fact]
+    public void A_template_already_on_the_device_opens_at_once_without_the_network()
+    {
+        var folder = app.Home + "/00HomeData_Video/here/";
+        Directory.CreateDirectory(folder);
+        var key = Velk.App.app.VelkSettings.Load().GetString("test_pass");
+        File.WriteAllText(folder + "system_log.json", "{\"ANDROID_CONTENT\":[{\"masking_video\":\"" + Encipher("l.json", key) + "\",\"android_unityfile_path\":\""
+            + Encipher("fx_here", key) + "\",\"android_unityfile_crc\":\"" + Encipher("1", key) + "\",\"audio\":\"" + Encipher("s.mp3", key) + "\"}]}");
+        server.Dispose(); // offline from here on
+        var tile = NewTile();
+        tile.setData("", "Here", "fx_here", "here.zip", "1");
+        Assert.Same(tile.playBtn, tile.downloadBtn.sprite);
+
+        tile.downloadVideoAllData();
+        app.Host.RunFrame();
+
+        Assert.Equal(6, app.Controller.photoSelectionSetRaw.Count);
+        Assert.True(Velk.Engine.Platform.GalleryPicker.IsOpen);
+        Assert.Empty(Velk.Engine.Platform.NativeDialog.History);
+        Velk.Engine.Platform.GalleryPicker.Cancel();
+    }
+
+    [Fact]
     public void Going_back_mid_download_deletes_the_partial_preview_and_the_next_try_starts_again()
     {
         SlowDown("/uploads/previewvideo/home_contents/fx_slow");
