@@ -1,3 +1,4 @@
+using Velk.App.app;
 using Velk.App.editor;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
@@ -9,7 +10,7 @@ public static class EditorScreen
 {
     public sealed record Parts(GameObject videoEditingScreen, GameObject videoEditing, GameObject infoArea, GameObject bottomBtn,
         GameObject photoSelection, GameObject beatSelection, GameObject magicSelection, RectTransform effectBundleParent,
-        RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton);
+        RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton, GameObject playButton);
 
     public static Parts Build(RectTransform canvas, Action onBack)
     {
@@ -33,6 +34,8 @@ public static class EditorScreen
             groups.Add(group);
         }
         var effectParent = Ui.Stretch("effectBundleParent", area.transform);
+        var playOverlay = Ui.IconButton("playBtn", area.transform, Icon.Play, () => FetchServerData._instance?.playMusicPlayer(), 150, Theme.Scrim).gameObject;
+        playOverlay.SetActive(false);
 
         var editing = Ui.Stretch("videoEditing", screen.transform);
         var top = Ui.TopBand("editorBar", editing.transform, 0, Theme.TopBarHeight);
@@ -71,7 +74,7 @@ public static class EditorScreen
         Ui.LabelIn(info.transform, "Message", "Recording your video… keep the app open", Theme.BodySize, Theme.TextSecondary, TextAnchor.MiddleCenter);
         info.SetActive(false);
 
-        return new Parts(screen, editing, info, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back);
+        return new Parts(screen, editing, info, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay);
     }
 
     /// <summary>A photo slot: the photo (or a plus sign when empty) and its delete control.</summary>

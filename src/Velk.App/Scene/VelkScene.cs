@@ -28,6 +28,7 @@ public static class VelkScene
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<FetchServerData>();
         controller.video_audioSource = controllerObject.AddComponent<Engine.Audio.AudioSource>();
+        controllerObject.AddComponent<DefaultAudio>().musicAudioSource = controller.video_audioSource;
 
         var home = HomeScreen.Build(canvas);
         var editor = EditorScreen.Build(canvas, () => controller.backToMainActivity());
@@ -61,6 +62,7 @@ public static class VelkScene
         controller.magicSelection = editor.magicSelection;
         controller.effectBundleParent = editor.effectBundleParent;
         controller.photoSelectionButtonTemplate = editor.slotTemplate;
+        controller.playBtn = editor.playButton;
         controller.photoSelectionButtonParent = editor.photoSlots;
         controller.refrenceImg = crop.refrenceImg;
         controller.selectImgsList = editor.groups;

@@ -72,30 +72,56 @@ public sealed partial class FetchServerData
         playMusicPlayer();
     }
 
+    /// <summary>Plays the photo transition clip (the image sequence's animation); null while there is none.</summary>
+    public Velk.Engine.Animation.Animation? mainAnimator;
+
+    /// <summary>Play overlay over the composition, shown exactly while it is stopped.</summary>
+    public GameObject? playBtn;
+
+    /// <summary>True while a recording runs.</summary>
+    public bool isStartRecord;
+
+    /// <summary>Set from the moment a recording start stops the song until it restarts it, so the end-of-song watcher lets that stop pass.</summary>
+    public bool isRecordingStartPending;
+
     /// <summary>Song, lyrics and animations start together from time zero.</summary>
     public void playMusicPlayer()
     {
-        if (loadingScreen.activeSelf) loadingScreen.SetActive(false);
         _lyrics?.stopLyrics();
-        video_audioSource.Stop();
-        video_audioSource.Play();
+        if (loadingScreen.activeSelf) loadingScreen.SetActive(false);
+        if (!string.IsNullOrEmpty(currentTransitionName) && mainAnimator != null)
+        {
+            mainAnimator.enabled = true;
+            mainAnimator.Stop(currentTransitionName);
+            mainAnimator.Play(currentTransitionName);
+        }
+        playBtn?.SetActive(false);
         _lyrics?.playLyrics();
+        video_audioSource.Play();
         if (videoAnimator != null)
         {
             videoAnimator.enabled = true;
-            if (m_ClipName != null) videoAnimator.Play(m_ClipName, 0, 0f);
+            if (!string.IsNullOrEmpty(m_ClipName)) videoAnimator.Play(m_ClipName, 0, 0f);
         }
-        RaiseSongPaused(false);
+        BUTTON_PlayPause(false);
     }
 
     /// <summary>Song, lyrics and animations stop together; the next start is from zero again.</summary>
     public void stopAllVideoActivity()
     {
-        if (video_audioSource != null) video_audioSource.Stop();
         _lyrics?.stopLyrics();
+        if (video_audioSource != null) video_audioSource.Stop();
         if (videoAnimator != null) videoAnimator.enabled = false;
-        RaiseSongPaused(true);
+        mainAnimator?.Stop();
+        playBtn?.SetActive(true);
+        BUTTON_PlayPause(true);
     }
+
+    /// <summary>Tells loose components that the composition stopped (true) or started (false).</summary>
+    public void BUTTON_PlayPause(bool isCheck) => RaiseSongPaused(isCheck);
+
+    /// <summary>Ends a running recording; the recording side fills this in.</summary>
+    public void stopVideo() => isStartRecord = false;
 
     /// <summary>A template whose song or object cannot be used: the user is told and back on the home screen.</summary>
     private void TemplateFailed(string why)

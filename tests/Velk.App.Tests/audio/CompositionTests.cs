@@ -1,0 +1,72 @@
+using Velk.App.app;
+using Velk.App.Tests.Support;
+using Velk.Engine.Audio;
+
+namespace Velk.App.Tests.audio;
+
+public sealed class CompositionTests : IDisposable
+{
+    private readonly AppHarness app = new();
+    private readonly List<bool> paused = new();
+
+    public CompositionTests()
+    {
+        app.RunUntil(() => FetchServerData._instance != null, "the controller");
+        app.Host.RunFrames(2);
+        FetchServerData.SongPaused += OnPaused;
+        app.Controller.video_audioSource.clip = new AudioClip("song", new float[44100 / 2 * 2], 2, 44100); // half a second
+    }
+
+    private void OnPaused(bool value) => paused.Add(value);
+
+    public void Dispose()
+    {
+        FetchServerData.SongPaused -= OnPaused;
+        app.Dispose();
+    }
+
+    [Fact]
+    public void The_end_of_the_song_stops_the_composition_once()
+    {
+        var c = app.Controller;
+        c.playMusicPlayer();
+        Assert.False(c.playBtn!.activeSelf);
+        app.Host.RunFrames(60);
+
+        Assert.False(c.video_audioSource.isPlaying);
+        Assert.True(c.playBtn.activeSelf);
+        // The start, then the watcher's event and the stop's own: one transition handled once.
+        Assert.Equal([false, true, true], paused);
+    }
+
+    [Fact]
+    public void A_recording_start_is_not_taken_for_the_end_of_the_song_and_a_recorded_song_end_ends_the_recording()
+    {
+        var c = app.Controller;
+        c.playMusicPlayer();
+        app.Host.RunFrames(5);
+        c.isRecordingStartPending = true;
+        c.stopAllVideoActivity();
+        app.Host.RunFrames(3);
+        c.isRecordingStartPending = false;
+        c.isStartRecord = true;
+        paused.Clear();
+        c.playMusicPlayer();
+        app.Host.RunFrames(60);
+
+        Assert.False(c.isStartRecord);
+        Assert.Equal([false], paused);
+    }
+
+    [Fact]
+    public void Playing_again_restarts_from_zero()
+    {
+        var c = app.Controller;
+        c.playMusicPlayer();
+        app.Host.RunFrames(12);
+        Assert.True(c.video_audioSource.time > 0.1f);
+        c.playMusicPlayer();
+        Assert.Equal(0f, c.video_audioSource.time);
+        Assert.True(c.video_audioSource.isPlaying);
+    }
+}
