@@ -69,4 +69,31 @@ public sealed class CompositionTests : IDisposable
         Assert.Equal(0f, c.video_audioSource.time);
         Assert.True(c.video_audioSource.isPlaying);
     }
+
+    [Fact]
+    public void Replacing_the_song_while_playing_restarts_the_composition_with_the_new_song_from_zero()
+    {
+        var c = app.Controller;
+        var old = c.video_audioSource.clip!;
+        c.videoAudioClip = old;
+        c.playMusicPlayer();
+        app.Host.RunFrames(10);
+        var song = Path.Combine(app.Root, "new.mp3");
+        var ffmpeg = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("ffmpeg",
+            ["-v", "error", "-f", "lavfi", "-i", "sine=frequency=440:duration=2", "-y", song]))!;
+        ffmpeg.WaitForExit();
+        var lyrics = Path.Combine(app.Root, "new.json");
+        File.WriteAllText(lyrics, "{\"_LyricalContent\":[]}");
+
+        c.setNewAudioLyrics(lyrics, song);
+        Assert.False(c.video_audioSource.isPlaying);
+        app.RunUntilNetwork(() => c.video_audioSource.isPlaying, "the new song");
+
+        Assert.NotSame(old, c.video_audioSource.clip);
+        Assert.InRange(c.video_audioSource.clip!.length, 1.9f, 2.1f);
+        Assert.True(c.video_audioSource.time < 0.2f);
+        Assert.Equal(lyrics, c.lyrics_path);
+        app.Host.RunFrame();
+        Assert.True(old == null);
+    }
 }

@@ -60,4 +60,21 @@ public sealed class LyricalSyncTests : IDisposable
         sync.playLyrics();
         Assert.Equal("one", text.text);
     }
+
+    [Fact]
+    public void Without_lyric_clips_every_line_goes_to_slot_0_and_a_group_without_texts_still_waits()
+    {
+        var template = new GameObject("template");
+        var sync = template.AddComponent<LyricalSync>();
+        sync.lyricsTxt.Add(new LyricTextGroup());
+        sync.setDetailsButtons(Lyrics("""{"_LyricalContent":[{"Lyrics":"one","LyricsTime":"1"},{"Lyrics":"two","LyricsTime":"2"}]}"""), null);
+        app.Host.RunFrame();
+
+        sync.playLyrics();
+        Assert.Equal(0, sync.TotalLyricAnim);
+        app.Host.RunFrames(30);
+        Assert.Equal(0, sync.textCounter);
+        app.Host.RunFrames(40);
+        Assert.Equal(0, sync.textCounter);
+    }
 }
