@@ -78,7 +78,7 @@ public sealed class CatalogueBuilder
         var made = 0;
         // Engine objects belong to one thread, so bundles are made one after another here.
         foreach (var look in templates.Select(EffectLook.Of).Concat(themes.Select(EffectLook.Of)))
-            Bundle(CataloguePaths.EffectBundle(look.ObjectName), look.ObjectName, InputKey.Of("effect-bundle", code.Catalogue, look), () => EffectBundleBuilder.Build(look), ref made);
+            Bundle(CataloguePaths.EffectBundle(look.ObjectName), look.ObjectName, InputKey.Of("effect-bundle", code.Catalogue, look, fonts.Hash(look.Design.FontFile)), () => EffectBundleBuilder.Build(look, fonts), ref made);
         foreach (var f in FontCatalog.Fonts)
             Bundle(CataloguePaths.FontBundle(f.BundleName), f.BundleName, InputKey.Of("font-bundle", code.Catalogue, f, fonts.Hash(f.File)), () => FontBundleBuilder.Build(f.BundleName, fonts.Bytes(f.File)), ref made);
         log.Line($"bundles: {crc.Count} ({made} made)");
@@ -218,5 +218,6 @@ public sealed class CatalogueBuilder
     private static IEnumerable<string> RequiredFonts() =>
         FontCatalog.Fonts.Select(f => f.File)
             .Concat(HomeCatalog.Templates.Select(t => t.TitleFont))
+            .Concat(LyricDesigns.All.Select(d => d.FontFile))
             .Concat([FontFiles.LatoBold, FontFiles.LatoRegular, FontFiles.LatoBlack]);
 }

@@ -3,26 +3,27 @@ using Velk.Content.Art;
 using Velk.Engine.Animation;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
+using Velk.Engine.Rendering;
 using Velk.Engine.UI;
 
 namespace Velk.Content.Bundles;
 
 /// <summary>
-/// Effect bundles: one template object each, carrying the lyric player (with its text group and beat
-/// colours), a lyric animator, a tinted backdrop that flashes on the beat and sparkles that pulse with
-/// it. App components are written as records by type name. The objects live in a scene of their own
-/// while they are written; main thread only.
+/// Effect bundles: one template object each, carrying the lyric player (one text group per lyric slot,
+/// beat colours when the design flashes), a lyric animator on the root, a tinted backdrop, sparkles that
+/// pulse with the beat and the design's looping decorative layer. App components are written as records
+/// by type name. The objects live in a scene of their own while they are written; main thread only.
 /// </summary>
 internal static class EffectBundleBuilder
 {
     /// <summary>The bundle's bytes; equal looks give equal bytes.</summary>
-    public static byte[] Build(EffectLook look)
+    public static byte[] Build(EffectLook look, FontLibrary fonts)
     {
         var previous = Scene.Active;
         Scene.Active = new Scene("catalogue authoring");
         try
         {
-            var root = CreateObject(look);
+            var root = CreateObject(look, new Font(Path.GetFileNameWithoutExtension(look.Design.FontFile), fonts.Bytes(look.Design.FontFile)));
             var writer = new BundleWriter();
             writer.AddObject(look.ObjectName, root);
             var bytes = writer.ToBytes();
@@ -35,10 +36,11 @@ internal static class EffectBundleBuilder
         }
     }
 
-    private static GameObject CreateObject(EffectLook look)
+    private static GameObject CreateObject(EffectLook look, Font font)
     {
         var random = new SeededRandom(look.Seed);
         var p = look.Palette;
+        var design = look.Design;
         Color[] beatColors = [p.Accent, Color.Lerp(p.Top, Color.white, 0.3f), Color.Lerp(p.Bottom, p.Accent, 0.5f)];
         var restColor = Color.Lerp(p.Bottom, Color.black, 0.6f) with { a = 0.35f };
 
@@ -53,8 +55,14 @@ internal static class EffectBundleBuilder
         backdropImage.sprite = glow;
         backdropImage.color = p.Accent with { a = 0.3f };
         backdropImage.raycastTarget = false;
-        Syncer(backdrop, "AudioSyncColor")
-            .Set("beatColors", beatColors).Set("restColor", p.Accent with { a = 0.3f }).Set("isImage", true).Set("isText", false);
+        if (design.BeatColors)
+            Syncer(backdrop, "AudioSyncColor")
+                .Set("beatColors", beatColors).Set("restColor", p.Accent with { a = 0.3f }).Set("isImage", true).Set("isText", false);
+
+        var decor = Child(root, LyricClips.Decor);
+        decor.transform.Stretch();
+        decor.AddComponent<CanvasGroup>();
+        var decorAnimator = DecorLayers.Build(decor, design, p, random);
 
         var sparkles = Child(root, "Sparkles");
         sparkles.transform.Stretch();
@@ -77,38 +85,52 @@ internal static class EffectBundleBuilder
                 .Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
         }
 
-        var panel = Child(root, "LyricsPanel");
+        var panel = Child(root, LyricClips.Panel);
         var prt = panel.transform;
-        prt.anchorMin = new Vector2(0.06f, 0.64f);
-        prt.anchorMax = new Vector2(0.94f, 0.82f);
+        prt.anchorMin = new Vector2(0.06f, design.PanelTop);
+        prt.anchorMax = new Vector2(0.94f, design.PanelBottom);
         prt.sizeDelta = Vector2.Zero;
-        var animator = panel.AddComponent<Animator>();
-        var shadow = LyricText(panel, "LyricShadow", Color.black with { a = 0.55f }, new Vector2(3, 4), 0f, default);
-        var fill = LyricText(panel, "LyricText", Color.Lerp(Color.white, p.Accent, 0.15f), Vector2.Zero, 2f, Color.Lerp(p.Bottom, Color.black, 0.5f) with { a = 0.8f });
+        panel.AddComponent<CanvasGroup>();
+        var fillColor = design.AccentFill ? Color.Lerp(p.Accent, Color.white, 0.25f) : Color.Lerp(Color.white, p.Accent, 0.15f);
+        var edgeColor = Color.Lerp(p.Bottom, Color.black, 0.5f) with { a = 0.85f };
+        var groups = new List<LyricTextGroup>();
+        for (var slot = 0; slot < design.Slots; slot++)
+        {
+            var line = Child(panel, $"Line{slot}");
+            line.transform.Stretch();
+            line.AddComponent<CanvasGroup>().alpha = 0f;
+            var shadow = LyricText(line, "LyricShadow", font, design.FontSize, Color.black with { a = 0.55f }, new Vector2(3, 4), design.OutlineWidth + 1f, Color.black with { a = 0.35f });
+            var fill = LyricText(line, "LyricText", font, design.FontSize, fillColor, Vector2.Zero, design.OutlineWidth, edgeColor);
+            groups.Add(new LyricTextGroup { texts = [shadow, fill] });
+        }
+
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = AnimatorController.ForLyrics(LyricClips.Slots(design), LyricClips.FinalOut(), LyricClips.Idle(design));
 
         var lyrics = root.AddComponent<ComponentRecord>();
         lyrics.TypeName = "LyricalSync";
         lyrics.Set("anim", animator)
-            .Set("otherAnimator", Array.Empty<Animator>())
-            .Set("lyricsTxt", new List<LyricTextGroup> { new() { texts = [shadow, fill] } })
-            .Set("beatColors", beatColors)
+            .Set("otherAnimator", new[] { decorAnimator })
+            .Set("lyricsTxt", groups)
+            .Set("beatColors", design.BeatColors ? beatColors : Array.Empty<Color>())
             .Set("restColor", restColor);
         return root;
     }
 
-    private static Text LyricText(GameObject parent, string name, Color color, Vector2 offset, float outline, Color outlineColor)
+    private static Text LyricText(GameObject parent, string name, Font font, int size, Color color, Vector2 offset, float outline, Color outlineColor)
     {
         var go = Child(parent, name);
         go.transform.Stretch();
         go.transform.anchoredPosition = offset;
         var text = go.AddComponent<Text>();
         text.text = "";
-        text.fontSize = 52;
+        text.font = font;
+        text.fontSize = size;
         text.alignment = TextAnchor.MiddleCenter;
         text.wrap = true;
         text.resizeTextForBestFit = true;
-        text.resizeTextMinSize = 28;
-        text.resizeTextMaxSize = 56;
+        text.resizeTextMinSize = Math.Max(24, size / 2);
+        text.resizeTextMaxSize = size;
         text.color = color;
         text.outlineWidth = outline;
         if (outline > 0) text.outlineColor = outlineColor;

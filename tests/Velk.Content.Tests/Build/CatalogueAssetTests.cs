@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Velk.Content.Crypto;
 using Velk.Content.Settings;
+using Velk.Engine.Animation;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
@@ -49,15 +50,19 @@ public sealed class CatalogueAssetTests(BuiltCatalogue catalogue)
     }
 
     [Fact]
-    public void EveryEffectBundleLoadsItsTemplateObjectWithLyricsAndMatchesItsCrc()
+    public void EveryEffectBundleLoadsItsTemplateObjectWithLyricSlotsAndDecorAndMatchesItsCrc()
     {
         var magic = ((JsonArray)catalogue.Deciphered("content/uploads/json/magiccontents.json", SettingKeys.MagicEffectKey)["MAGIC_CONTENT"]!)
-            .Select(m => (name: m!["android_unity_asset"]!.GetValue<string>(), crc: m["android_unity_crc"]!.GetValue<string>()));
+            .Select(m => (name: m!["android_unity_asset"]!.GetValue<string>(), crc: m["android_unity_crc"]!.GetValue<string>(), song: (float?)null));
+        var templates = Templates.Select(t => (name: t["android_asset"], crc: t["android_crc"], song: (float?)LastLyricTime(t["android"])));
+        var designs = new HashSet<string>();
+        var withBeat = 0;
+        var withoutBeat = 0;
         var previous = Scene.Active;
         Scene.Active = new Scene("bundle check");
         try
         {
-            foreach (var (name, crc) in Templates.Select(t => (t["android_asset"], t["android_crc"])).Concat(magic))
+            foreach (var (name, crc, song) in templates.Concat(magic))
             {
                 var path = catalogue.PathOf("content/uploads/android/magic_contents/" + name);
                 Assert.Equal(crc, Crc32.Compute(File.ReadAllBytes(path)).ToString());
@@ -68,11 +73,33 @@ public sealed class CatalogueAssetTests(BuiltCatalogue catalogue)
                 Assert.NotNull(root);
                 var lyrics = root.GetComponent<LyricalSync>();
                 Assert.NotNull(lyrics);
-                Assert.NotNull(lyrics.anim);
-                Assert.NotEmpty(lyrics.beatColors);
-                var texts = Assert.Single(lyrics.lyricsTxt).texts;
-                Assert.NotEmpty(texts);
-                Assert.All(texts, t => Assert.True(t != null && t.transform.IsChildOf(root.transform)));
+                var controller = lyrics.anim?.runtimeAnimatorController;
+                Assert.NotNull(controller);
+                var slots = controller.animationClips.Where(c => c.name.Contains("Lyric", StringComparison.Ordinal)).ToList();
+                Assert.InRange(slots.Count, 2, 3);
+                Assert.All(slots, c => Assert.InRange(c.length, 0.5f, 1.5f));
+                Assert.True(lyrics.anim!.HasState(AnimatorController.FinalOutState), $"{name} has no final state");
+                Assert.Equal(slots.Count, lyrics.lyricsTxt.Count);
+                foreach (var group in lyrics.lyricsTxt)
+                {
+                    Assert.True(group.texts.Count >= 2, $"{name}: a lyric slot has no outline copy");
+                    Assert.All(group.texts, t => Assert.True(t != null && t.transform.IsChildOf(root.transform)));
+                    Assert.NotNull(group.texts[0].font);
+                }
+                // Each slot clip animates a text group of its own.
+                var targets = slots.Select(c => c.bindings
+                    .Single(b => b.property == "alpha" && b.curve.Evaluate(0f) == 0f && b.curve.Evaluate(c.length) == 1f).path).ToList();
+                Assert.Equal(slots.Count, targets.Distinct().Count());
+
+                var decor = Assert.Single(lyrics.otherAnimator);
+                var loop = decor.runtimeAnimatorController?.DefaultState?.clip;
+                Assert.NotNull(loop);
+                Assert.True(loop.isLooping && loop.length > 0f, $"{name}: the decorative clip does not loop");
+                Assert.True(decor.transform.IsChildOf(root.transform));
+                if (song is { } songLength) Assert.True(Math.Abs(loop.length - songLength) > 1f, $"{name}: the decorative loop spans the song");
+
+                if (lyrics.beatColors.Length > 0) withBeat++; else withoutBeat++;
+                designs.Add(string.Join("|", slots.Count, loop.length, FirstFont(lyrics), lyrics.lyricsTxt[0].texts[0].transform.parent!.parent!.anchorMin.Y));
                 bundle.Unload(true);
             }
         }
@@ -80,6 +107,18 @@ public sealed class CatalogueAssetTests(BuiltCatalogue catalogue)
         {
             Scene.Active = previous;
         }
+        Assert.True(designs.Count >= 6, $"only {designs.Count} designs");
+        Assert.True(withBeat > 0 && withoutBeat > 0, $"{withBeat} bundles with beat colours, {withoutBeat} without");
+
+        static string FirstFont(LyricalSync l) => l.lyricsTxt[0].texts[0].font?.name ?? "";
+    }
+
+    private float LastLyricTime(string package)
+    {
+        using var zip = ZipFile.OpenRead(catalogue.PathOf("content/uploads/android/home_contents/" + package));
+        var descriptor = (JsonObject)ReadJson(zip, "system_log.json")["ANDROID_CONTENT"]![0]!;
+        var lines = (JsonArray)ReadJson(zip, catalogue.Field(descriptor["masking_video"]))["_LyricalContent"]!;
+        return lines.Max(l => float.Parse(l!["LyricsTime"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -1,0 +1,93 @@
+using Velk.Engine.Animation;
+
+namespace Velk.Content.Bundles;
+
+/// <summary>
+/// The lyric animator's clips for a design. Paths are relative to the template root. Each slot clip lasts
+/// 1 s of clip time (the lyric player sets the speed so that spans the line): it brings its own line in,
+/// takes the previous slot's line out and keeps the others hidden.
+/// </summary>
+internal static class LyricClips
+{
+    public const string Panel = "LyricsPanel";
+    public const string Decor = "Decor";
+
+    public static string LinePath(int slot) => $"{Panel}/Line{slot}";
+
+    /// <summary>"Lyric{n}In" for slot n-1, in slot order.</summary>
+    public static List<AnimationClip> Slots(LyricDesign design)
+    {
+        var clips = new List<AnimationClip>();
+        for (var slot = 0; slot < design.Slots; slot++)
+        {
+            var clip = new AnimationClip($"Lyric{slot + 1}In", 1f);
+            clip.SetCurve(Panel, "CanvasGroup", "alpha", AnimationCurve.Constant(0f, 1f, 1f));
+            var previous = (slot + design.Slots - 1) % design.Slots;
+            for (var other = 0; other < design.Slots; other++)
+            {
+                if (other == slot) continue;
+                clip.SetCurve(LinePath(other), "CanvasGroup", "alpha",
+                    other == previous ? AnimationCurve.EaseInOut(0f, 1f, 0.2f, 0f) : AnimationCurve.Constant(0f, 1f, 0f));
+            }
+            Entrance(clip, LinePath(slot), design.Motion, slot % 2 == 0 ? -1f : 1f);
+            clips.Add(clip);
+        }
+        return clips;
+    }
+
+    /// <summary>Fades the lyrics and the decorative layer out.</summary>
+    public static AnimationClip FinalOut()
+    {
+        var clip = new AnimationClip(AnimatorController.FinalOutState, 1f);
+        clip.SetCurve(Panel, "CanvasGroup", "alpha", AnimationCurve.EaseInOut(0f, 1f, 0.8f, 0f));
+        clip.SetCurve(Decor, "CanvasGroup", "alpha", AnimationCurve.EaseInOut(0f, 1f, 1f, 0f));
+        return clip;
+    }
+
+    /// <summary>Before the first line: every line hidden, the layers shown.</summary>
+    public static AnimationClip Idle(LyricDesign design)
+    {
+        var clip = new AnimationClip("Idle", 1f);
+        clip.SetCurve(Panel, "CanvasGroup", "alpha", AnimationCurve.Constant(0f, 1f, 1f));
+        clip.SetCurve(Decor, "CanvasGroup", "alpha", AnimationCurve.Constant(0f, 1f, 1f));
+        for (var slot = 0; slot < design.Slots; slot++)
+            clip.SetCurve(LinePath(slot), "CanvasGroup", "alpha", AnimationCurve.Constant(0f, 1f, 0f));
+        return clip;
+    }
+
+    private static void Entrance(AnimationClip clip, string path, LyricMotion motion, float side)
+    {
+        var fadeEnd = motion == LyricMotion.Fade ? 0.4f : 0.25f;
+        clip.SetCurve(path, "CanvasGroup", "alpha", AnimationCurve.EaseInOut(0f, 0f, fadeEnd, 1f));
+        switch (motion)
+        {
+            case LyricMotion.Fade:
+                // A slow push-in keeps a still line alive.
+                Scale(clip, path, AnimationCurve.Linear(0f, 0.98f, 1f, 1.04f), null);
+                break;
+            case LyricMotion.SlideUp:
+                clip.SetCurve(path, "RectTransform", "anchoredPosition.y", AnimationCurve.EaseInOut(0f, 70f, 0.4f, 0f));
+                break;
+            case LyricMotion.SlideSide:
+                clip.SetCurve(path, "RectTransform", "anchoredPosition.x", AnimationCurve.EaseInOut(0f, 180f * side, 0.35f, 0f));
+                break;
+            case LyricMotion.Pop:
+                var pop = new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(0.18f, 1.12f), new Keyframe(0.3f, 0.97f), new Keyframe(0.4f, 1f));
+                Scale(clip, path, pop, pop);
+                break;
+            case LyricMotion.Drop:
+                clip.SetCurve(path, "RectTransform", "anchoredPosition.y", new AnimationCurve(new Keyframe(0f, -110f), new Keyframe(0.25f, 8f), new Keyframe(0.35f, 0f)));
+                clip.SetCurve(path, "RectTransform", "localEulerAngles.z", AnimationCurve.EaseInOut(0f, -6f * side, 0.35f, 0f));
+                break;
+            case LyricMotion.Stretch:
+                Scale(clip, path, AnimationCurve.EaseInOut(0f, 1.35f, 0.45f, 1f), AnimationCurve.EaseInOut(0f, 0.8f, 0.45f, 1f));
+                break;
+        }
+    }
+
+    private static void Scale(AnimationClip clip, string path, AnimationCurve x, AnimationCurve? y)
+    {
+        clip.SetCurve(path, "RectTransform", "localScale.x", x);
+        clip.SetCurve(path, "RectTransform", "localScale.y", y ?? x);
+    }
+}
