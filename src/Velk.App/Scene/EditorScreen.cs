@@ -1,5 +1,6 @@
 using Velk.App.app;
 using Velk.App.editor;
+using Velk.App.effects;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
 
@@ -10,7 +11,7 @@ public static class EditorScreen
 {
     public sealed record Parts(GameObject videoEditingScreen, GameObject videoEditing, GameObject infoArea, GameObject bottomBtn,
         GameObject photoSelection, GameObject beatSelection, GameObject magicSelection, RectTransform effectBundleParent,
-        RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton, GameObject playButton);
+        RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton, GameObject playButton, AudioSyncColor overlayBg);
 
     public static Parts Build(RectTransform canvas, Action onBack)
     {
@@ -22,6 +23,12 @@ public static class EditorScreen
         area.transform.sizeDelta = new(-120, 900);
         Ui.Fill(area, Color.black, Theme.Radius);
         area.AddComponent<Mask>();
+        // Behind the photos: it shows where a transition uncovers the area, flashing with the beat when the template has colours.
+        var overlay = Ui.Stretch("overlayBg", area.transform);
+        Ui.Fill(overlay, Color.black).raycastTarget = false;
+        var overlayBg = overlay.AddComponent<AudioSyncColor>();
+        overlayBg.restColor = Color.black;
+        overlayBg.enabled = false;
         var groups = new List<selectedImages>();
         for (var i = 0; i < 3; i++)
         {
@@ -74,7 +81,7 @@ public static class EditorScreen
         Ui.LabelIn(info.transform, "Message", "Recording your video… keep the app open", Theme.BodySize, Theme.TextSecondary, TextAnchor.MiddleCenter);
         info.SetActive(false);
 
-        return new Parts(screen, editing, info, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay);
+        return new Parts(screen, editing, info, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay, overlayBg);
     }
 
     /// <summary>A photo slot: the photo (or a plus sign when empty) and its delete control.</summary>

@@ -47,6 +47,7 @@ public static class VelkScene
         // Controllers that others reach through their instance live on an always-active object.
         var services = new GameObject("Services", canvas);
         services.AddComponent<AudioManager>();
+        services.AddComponent<effects.AudioSpectrum>();
         services.AddComponent<RemoteConfigManager>();
         services.AddComponent<PushStartup>();
 
@@ -63,6 +64,7 @@ public static class VelkScene
         controller.effectBundleParent = editor.effectBundleParent;
         controller.photoSelectionButtonTemplate = editor.slotTemplate;
         controller.playBtn = editor.playButton;
+        controller.overlayBg = editor.overlayBg;
         controller.photoSelectionButtonParent = editor.photoSlots;
         controller.refrenceImg = crop.refrenceImg;
         controller.selectImgsList = editor.groups;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velk.App.audio;
+using Velk.App.effects;
 using Velk.Engine.Animation;
 using Velk.Engine.Audio;
 using Velk.Engine.Bundles;
@@ -48,6 +49,7 @@ public sealed partial class FetchServerData
         video_audioSource.clip = videoAudioClip;
         currentAssetBundleObject = template;
         _lyrics = template.GetComponentInChildren<LyricalSync>(includeInactive: true);
+        SetUpOverlay(_lyrics);
         isDone1 = false;
         var lyricsRead = true;
         if (_lyrics != null) _lyrics.setDetailsButtons(lyrics_path, ok => { isDone1 = true; lyricsRead = ok; });
@@ -70,6 +72,25 @@ public sealed partial class FetchServerData
                 foreach (var image in group.selectedImgs) image.texture = seletecPhotoImage[0].texture;
         SpreadPhotos();
         playMusicPlayer();
+    }
+
+    /// <summary>The composition's background flashes with the template's beat colours; a template without any leaves it black and still.</summary>
+    public AudioSyncColor? overlayBg;
+
+    private void SetUpOverlay(LyricalSync? lyrics)
+    {
+        if (overlayBg == null) return;
+        if (lyrics is { beatColors.Count: > 0 })
+        {
+            overlayBg.restColor = lyrics.restColor;
+            overlayBg.beatColors = lyrics.beatColors.ToArray();
+            overlayBg.enabled = true;
+        }
+        else
+        {
+            overlayBg.restColor = Color.black;
+            overlayBg.enabled = false;
+        }
     }
 
     /// <summary>Plays the photo transition clip (the image sequence's animation); null while there is none.</summary>

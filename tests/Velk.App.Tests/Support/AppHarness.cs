@@ -81,6 +81,8 @@ public sealed class AppHarness : IDisposable
 
     public void Dispose()
     {
+        // The controller keeps its static instance until destroyed: the next harness must not find this one.
+        foreach (var root in Velk.Engine.Core.Scene.Active.Roots.ToArray()) Engine.Core.EngineObject.DestroyImmediate(root);
         Host.Dispose();
         Environment.SetEnvironmentVariable("VELK_HOME", null);
         Environment.SetEnvironmentVariable("VELK_SHARED", null);

@@ -1,5 +1,6 @@
 using Velk.App.audio;
 using Velk.App.Tests.Support;
+using Velk.Engine.Animation;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
 
@@ -76,5 +77,29 @@ public sealed class LyricalSyncTests : IDisposable
         Assert.Equal(0, sync.textCounter);
         app.Host.RunFrames(40);
         Assert.Equal(0, sync.textCounter);
+    }
+
+    [Fact]
+    public void A_group_without_texts_still_fires_its_trigger_and_waits_its_line()
+    {
+        var template = new GameObject("template");
+        var anim = template.AddComponent<Animator>();
+        anim.runtimeAnimatorController = AnimatorController.ForLyrics([new AnimationClip("Lyric1", 1f), new AnimationClip("Lyric2", 1f)]);
+        var second = new GameObject("line2", template.transform).AddComponent<Text>();
+        var sync = template.AddComponent<LyricalSync>();
+        sync.anim = anim;
+        sync.lyricsTxt.Add(new LyricTextGroup());
+        sync.lyricsTxt.Add(new LyricTextGroup { texts = [second] });
+        sync.setDetailsButtons(Lyrics("""{"_LyricalContent":[{"Lyrics":"one","LyricsTime":"1"},{"Lyrics":"two","LyricsTime":"2"}]}"""), null);
+        app.Host.RunFrame();
+
+        sync.playLyrics();
+        app.Host.RunFrames(2);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Lyric1"));
+        app.Host.RunFrames(50);
+        Assert.Equal("", second.text);
+        app.Host.RunFrames(12);
+        Assert.Equal("two", second.text);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Lyric2"));
     }
 }

@@ -1,0 +1,95 @@
+using Velk.App.app;
+using Velk.App.audio;
+using Velk.App.effects;
+using Velk.App.Tests.Support;
+using Velk.Engine.Animation;
+using Velk.Engine.Audio;
+using Velk.Engine.Bundles;
+using Velk.Engine.Core;
+using Velk.Engine.UI;
+
+namespace Velk.App.Tests.editor;
+
+/// <summary>The template object's load after the first crop, from a bundle on disk and a decoded song.</summary>
+public sealed class TemplateLoadTests : IDisposable
+{
+    private readonly AppHarness app = new();
+
+    public TemplateLoadTests() => app.RunUntil(() => FetchServerData._instance != null, "the controller");
+
+    public void Dispose() => app.Dispose();
+
+    /// <summary>A bundle whose template object has an animation of <paramref name="clipSeconds"/> played at <paramref name="authoredSpeed"/>.</summary>
+    private void WriteTemplate(string name, float clipSeconds, float authoredSpeed, Color[] beatColors)
+    {
+        var previous = Velk.Engine.Core.Scene.Active;
+        Velk.Engine.Core.Scene.Active = new Velk.Engine.Core.Scene("authoring");
+        var root = new GameObject(name);
+        var animator = root.AddComponent<Animator>();
+        var controller = new AnimatorController();
+        controller.Add("Loop", new AnimationClip("Loop", clipSeconds));
+        animator.runtimeAnimatorController = controller;
+        animator.speed = authoredSpeed;
+        var lyrics = root.AddComponent<LyricalSync>();
+        lyrics.beatColors = beatColors.ToList();
+        lyrics.restColor = new Color(0.2f, 0.1f, 0.3f, 0.5f);
+        var line = new GameObject("line", root.transform).AddComponent<Text>();
+        lyrics.lyricsTxt.Add(new LyricTextGroup { texts = [line] });
+        var writer = new BundleWriter();
+        writer.AddObject(name, root);
+        var folder = Const.appDataStorePath + Const.MagicBundleFolder;
+        Directory.CreateDirectory(folder);
+        writer.Save(folder + name);
+        Velk.Engine.Core.Scene.Active = previous;
+    }
+
+    private FetchServerData Load(string name, float songSeconds)
+    {
+        var c = app.Controller;
+        var lyricsPath = Path.Combine(app.Root, "lyrics.json");
+        File.WriteAllText(lyricsPath, """{"_LyricalContent":[{"Lyrics":"first line","LyricsTime":"2"}]}""");
+        c.effect_bundle_path = name;
+        c.lyrics_path = lyricsPath;
+        const int rate = 1000;
+        c.videoAudioClip = new AudioClip("song", new float[(int)(songSeconds * rate)], 1, rate);
+        c.StartCoroutine(c.downloadAssetBundle(""));
+        app.RunUntil(() => c.videoEditingScreen.activeSelf, "the editor");
+        return c;
+    }
+
+    [Theory]
+    [InlineData(30f, 60f, 1f, 0.5f)]
+    [InlineData(60f, 60f, 1.25f, 1.25f)] // equal lengths leave the authored speed alone
+    public void The_template_animation_is_stretched_to_end_with_the_song(float clipSeconds, float songSeconds, float authoredSpeed, float speed)
+    {
+        WriteTemplate("fx_speed", clipSeconds, authoredSpeed, []);
+        var c = Load("fx_speed", songSeconds);
+
+        Assert.Equal("Loop", c.m_ClipName);
+        Assert.Equal(speed, c.videoAnimator!.speed, 4);
+        Assert.Same(c.effectBundleParent, c.currentAssetBundleObject!.transform.parent);
+        Assert.True(c.video_audioSource.isPlaying);
+        Assert.Equal("first line", c.currentAssetBundleObject.GetComponentInChildren<Text>()!.text);
+    }
+
+    [Fact]
+    public void A_template_with_beat_colours_hands_them_to_the_overlay()
+    {
+        WriteTemplate("fx_colours", 10f, 1f, [Color.red, Color.blue]);
+        var overlay = Load("fx_colours", 10f).overlayBg!;
+
+        Assert.True(overlay.enabled);
+        Assert.Equal([Color.red, Color.blue], overlay.beatColors);
+        Assert.Equal(new Color(0.2f, 0.1f, 0.3f, 0.5f), overlay.restColor);
+    }
+
+    [Fact]
+    public void A_template_without_beat_colours_leaves_the_overlay_disabled_and_black()
+    {
+        WriteTemplate("fx_plain", 10f, 1f, []);
+        var overlay = Load("fx_plain", 10f).overlayBg!;
+
+        Assert.False(overlay.enabled);
+        Assert.Equal(Color.black, overlay.restColor);
+    }
+}

@@ -1,0 +1,37 @@
+using Velk.App.app;
+using Velk.App.effects;
+using Velk.App.Tests.Support;
+using Velk.Engine.Audio;
+
+namespace Velk.App.Tests.effects;
+
+public sealed class AudioSpectrumTests : IDisposable
+{
+    private readonly AppHarness app = new();
+
+    public void Dispose() => app.Dispose();
+
+    private static AudioClip Tone(float hz, float amplitude)
+    {
+        const int rate = 44100;
+        var data = new float[rate * 2];
+        for (var i = 0; i < rate; i++)
+            data[2 * i] = data[2 * i + 1] = amplitude * MathF.Sin(2 * MathF.PI * hz * i / rate);
+        return new AudioClip("tone", data, 2, rate);
+    }
+
+    [Fact]
+    public void The_level_follows_the_low_band_of_what_plays_and_falls_to_zero_in_silence()
+    {
+        app.RunUntil(() => FetchServerData._instance != null, "the controller");
+        var source = app.Controller.video_audioSource;
+        source.clip = Tone(80f, 0.8f);
+        source.Play();
+        app.Host.RunFrames(20);
+        Assert.True(AudioSpectrum.spectrumValue > 10f, $"level {AudioSpectrum.spectrumValue}");
+
+        source.Stop();
+        app.Host.RunFrames(60);
+        Assert.Equal(0f, AudioSpectrum.spectrumValue);
+    }
+}
