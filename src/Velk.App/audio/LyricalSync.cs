@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Velk.App.editor;
 using Velk.Engine.Animation;
 using Velk.Engine.Core;
 using Velk.Engine.Routines;
@@ -80,6 +81,7 @@ public sealed class LyricalSync : Component
             if (other == null) continue;
             other.speed = 1;
             other.enabled = true;
+            other.GetComponent<VectorAnimationControl>()?.playAnimation();
         }
     }
 
@@ -110,6 +112,7 @@ public sealed class LyricalSync : Component
             if (other == null) continue;
             other.speed = 0;
             other.enabled = false;
+            other.GetComponent<VectorAnimationControl>()?.stopAnimation();
         }
         textCounter = 0;
         countdown?.Stop();

@@ -85,6 +85,8 @@ internal static class EffectBundleBuilder
                 .Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
         }
 
+        ParticleLayers.Build(root, design, p, random);
+
         var panel = Child(root, LyricClips.Panel);
         var prt = panel.transform;
         prt.anchorMin = new Vector2(0.06f, design.PanelTop);

@@ -107,4 +107,21 @@ public sealed class AudioSyncerTests : IDisposable
         Play((5f, 180));
         Assert.True(pulse.transform.localScale.X < 1.01f);
     }
+
+    [Fact]
+    public void A_particle_syncer_speeds_its_particles_up_on_the_beat_and_back_to_rest()
+    {
+        var go = new GameObject("sparkles");
+        var ps = go.AddComponent<Velk.Engine.Effects.ParticleSystem>();
+        var sync = go.AddComponent<PartileSync>();
+        sync.beatScale = 3f;
+        sync.restScale = 1f;
+        sync.restSmoothTime = 0f;
+        Play((0f, 30), (5f, 6));
+        Assert.Equal(3f, ps.main.simulationSpeed, 3);
+
+        sync.restSmoothTime = 2f;
+        Play((5f, 180));
+        Assert.True(ps.main.simulationSpeed < 1.05f, $"speed {ps.main.simulationSpeed}");
+    }
 }
