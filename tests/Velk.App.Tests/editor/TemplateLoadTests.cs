@@ -92,4 +92,67 @@ public sealed class TemplateLoadTests : IDisposable
         Assert.False(overlay.enabled);
         Assert.Equal(Color.black, overlay.restColor);
     }
+
+    /// <summary>A template folder with a real or broken song and lyrics; the first crop starts the load.</summary>
+    private FetchServerData StartFromFolder(bool songDecodes, string lyricsJson)
+    {
+        var c = app.Controller;
+        var folder = Path.Combine(app.Root, "t1") + "/";
+        Directory.CreateDirectory(folder);
+        if (songDecodes)
+        {
+            using var ffmpeg = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("ffmpeg",
+                ["-v", "error", "-f", "lavfi", "-i", "sine=frequency=440:duration=2", "-y", folder + "song.mp3"]))!;
+            ffmpeg.WaitForExit();
+        }
+        else File.WriteAllText(folder + "song.mp3", "this is no song");
+        File.WriteAllText(folder + "lyrics.json", lyricsJson);
+        c.fetchDataStringPath = folder;
+        c.audio_path = "song.mp3";
+        c.lyrics_path = folder + "lyrics.json";
+        c.mainScreen.SetActive(false);
+        c.loadingScreen.SetActive(true);
+        c.onDoneCropActivity();
+        return c;
+    }
+
+    private const string GoodLyrics = """{"_LyricalContent":[{"Lyrics":"first line","LyricsTime":"1"}]}""";
+
+    public enum Broken { Song, BundleBytes, BundleName }
+
+    [Theory]
+    [InlineData(Broken.Song)]
+    [InlineData(Broken.BundleBytes)]
+    [InlineData(Broken.BundleName)]
+    public void A_template_that_cannot_be_used_says_so_and_goes_home(Broken broken)
+    {
+        WriteTemplate("fx_broken", 10f, 1f, []);
+        var bundle = Const.appDataStorePath + Const.MagicBundleFolder + "fx_broken";
+        if (broken == Broken.BundleBytes) File.WriteAllText(bundle, "not a bundle");
+        var c = app.Controller;
+        c.effect_bundle_path = broken == Broken.BundleName ? "fx_missing_object" : "fx_broken";
+        if (broken == Broken.BundleName) File.Move(bundle, Const.appDataStorePath + Const.MagicBundleFolder + "fx_missing_object");
+        StartFromFolder(songDecodes: broken != Broken.Song, GoodLyrics);
+
+        app.RunUntilNetwork(() => c.mainScreen.activeSelf, "the way home");
+        app.Host.RunFrames(5);
+        Assert.Contains("This template could not be opened. Please try another one.", Engine.Platform.Toast.History);
+        Assert.False(c.loadingScreen.activeSelf);
+        Assert.False(c.videoEditingScreen.activeSelf);
+        Assert.Equal(0, c.effectBundleParent.childCount);
+        Assert.False(c.video_audioSource.isPlaying);
+    }
+
+    [Fact]
+    public void Unreadable_lyrics_are_reported_and_the_composition_plays_without_them()
+    {
+        WriteTemplate("fx_nolyrics", 10f, 1f, []);
+        app.Controller.effect_bundle_path = "fx_nolyrics";
+        var c = StartFromFolder(songDecodes: true, "{ not json");
+
+        app.RunUntilNetwork(() => c.videoEditingScreen.activeSelf, "the editor");
+        Assert.Contains("The lyrics of this template could not be read.", Engine.Platform.Toast.History);
+        Assert.False(c.loadingScreen.activeSelf);
+        Assert.True(c.video_audioSource.isPlaying);
+    }
 }
