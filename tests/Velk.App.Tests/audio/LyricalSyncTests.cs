@@ -44,22 +44,38 @@ public sealed class LyricalSyncTests : IDisposable
     }
 
     [Fact]
-    public void Lines_follow_the_clock_and_a_restart_shows_line_one_again()
+    public void Lines_follow_the_clock_through_the_slots_and_a_restart_shows_line_one_in_group_0()
     {
         var template = new GameObject("template");
-        var text = new GameObject("line", template.transform).AddComponent<Text>();
+        var anim = template.AddComponent<Animator>();
+        anim.runtimeAnimatorController = AnimatorController.ForLyrics([new AnimationClip("Lyric1", 1f), new AnimationClip("Lyric2", 1f)]);
+        var first = new GameObject("line1", template.transform).AddComponent<Text>();
+        var second = new GameObject("line2", template.transform).AddComponent<Text>();
         var sync = template.AddComponent<LyricalSync>();
-        sync.lyricsTxt.Add(new LyricTextGroup { texts = [text] });
-        sync.setDetailsButtons(Lyrics("""{"_LyricalContent":[{"Lyrics":"one","LyricsTime":"1"},{"Lyrics":"two","LyricsTime":"2"}]}"""), null);
+        sync.anim = anim;
+        sync.lyricsTxt.Add(new LyricTextGroup { texts = [first] });
+        sync.lyricsTxt.Add(new LyricTextGroup { texts = [second] });
+        sync.setDetailsButtons(Lyrics("""{"_LyricalContent":[{"Lyrics":"one","LyricsTime":"1"},{"Lyrics":"two","LyricsTime":"2"},{"Lyrics":"three","LyricsTime":"3"}]}"""), null);
         app.Host.RunFrame();
 
         sync.playLyrics();
-        Assert.Equal("one", text.text);
+        Assert.Equal("one", first.text);
         app.Host.RunFrames(61);
-        Assert.Equal("two", text.text);
+        Assert.Equal("two", second.text);
+        Assert.Equal(1, sync.textCounter);
+        app.Host.RunFrames(60);
+        Assert.Equal("three", first.text);
+
+        app.Host.RunFrames(30);
         sync.stopLyrics();
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("FinalOut"));
+        first.text = second.text = "";
         sync.playLyrics();
-        Assert.Equal("one", text.text);
+        app.Host.RunFrames(2);
+        Assert.Equal("one", first.text);
+        Assert.Equal("", second.text);
+        Assert.Equal(0, sync.textCounter);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Lyric1"));
     }
 
     [Fact]
