@@ -69,8 +69,10 @@ public sealed partial class FetchServerData
     {
         // Bundles load straight from files here, so the bundle cache is ready from the start.
         if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
+        themesInFlight.Add(name);
         var request = DownloadRecipe.Start(Const.magic_bundle_path + name, Const.appDataStorePath + Const.MagicBundleFolder + name, out var handler);
         yield return new Engine.Routines.WaitUntil(() => request.isDone);
+        themesInFlight.Remove(name);
         if (request.result != WebRequestResult.Success)
         {
             handler.Cancel();
@@ -81,6 +83,11 @@ public sealed partial class FetchServerData
         request.Dispose();
         yield return Engine.Routines.WaitForEndOfFrame.Instance;
     }
+
+    /// <summary>Effect bundles being downloaded, by file name.</summary>
+    private readonly HashSet<string> themesInFlight = new(StringComparer.Ordinal);
+
+    internal bool IsThemeDownloading(string name) => themesInFlight.Contains(name);
 
     /// <summary>One streamed feed download into a storage folder, under the file name of its URL.</summary>
     private IEnumerator FetchFeed(string url, string folder, bool waitOnProgress)

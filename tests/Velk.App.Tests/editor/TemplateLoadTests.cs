@@ -13,11 +13,20 @@ namespace Velk.App.Tests.editor;
 /// <summary>The template object's load after the first crop, from a bundle on disk and a decoded song.</summary>
 public sealed class TemplateLoadTests : IDisposable
 {
-    private readonly AppHarness app = new();
+    private readonly LocalServer server = new();
+    private readonly AppHarness app;
 
-    public TemplateLoadTests() => app.RunUntil(() => FetchServerData._instance != null, "the controller");
+    public TemplateLoadTests()
+    {
+        app = new AppHarness(server);
+        app.RunUntil(() => FetchServerData._instance != null, "the controller");
+    }
 
-    public void Dispose() => app.Dispose();
+    public void Dispose()
+    {
+        app.Dispose();
+        server.Dispose();
+    }
 
     /// <summary>A bundle whose template object has an animation of <paramref name="clipSeconds"/> played at <paramref name="authoredSpeed"/>.</summary>
     private void WriteTemplate(string name, float clipSeconds, float authoredSpeed, Color[] beatColors)
@@ -154,5 +163,25 @@ public sealed class TemplateLoadTests : IDisposable
         Assert.Contains("The lyrics of this template could not be read.", Engine.Platform.Toast.History);
         Assert.False(c.loadingScreen.activeSelf);
         Assert.True(c.video_audioSource.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bundle_missing_on_the_device_is_fetched_again_or_the_user_hears_why(bool served)
+    {
+        WriteTemplate("fx_remote", 10f, 1f, []);
+        var local = Const.appDataStorePath + Const.MagicBundleFolder + "fx_remote";
+        var remote = Path.Combine(server.Catalogue, "content/uploads/android/magic_contents/fx_remote");
+        Directory.CreateDirectory(Path.GetDirectoryName(remote)!);
+        if (served) File.Move(local, remote); else File.Delete(local);
+        app.Controller.effect_bundle_path = "fx_remote";
+        var c = StartFromFolder(songDecodes: true, GoodLyrics);
+
+        // Either way well before the wait for a bundle download would give up.
+        app.RunUntilNetwork(() => c.videoEditingScreen.activeSelf || c.mainScreen.activeSelf, "the editor or home", seconds: 30);
+        Assert.Equal(served, c.videoEditingScreen.activeSelf);
+        Assert.Equal(served, File.Exists(local));
+        if (!served) Assert.Contains("This template could not be opened. Please try another one.", Engine.Platform.Toast.History);
     }
 }
