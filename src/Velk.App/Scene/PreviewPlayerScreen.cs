@@ -19,6 +19,7 @@ public static class PreviewPlayerScreen
         var player = root.AddComponent<VideoPlayer>();
         player.playOnAwake = false;
         player.targetImage = video;
+        player.audioSink = new MixerVideoSound();
 
         var panel = Ui.Stretch("previewControlScreen", root.transform);
         var group = panel.AddComponent<CanvasGroup>();

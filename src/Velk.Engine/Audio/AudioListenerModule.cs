@@ -4,10 +4,10 @@ using Velk.Engine.Timing;
 namespace Velk.Engine.Audio;
 
 /// <summary>
-/// The one listener of a host: after LateUpdate it mixes every playing <see cref="AudioSource"/> to
-/// 44.1 kHz stereo, hands the mix to the recorder tap and the output sink, and publishes a spectrum
-/// snapshot. Under a fixed-step clock it renders exactly the frame's share of samples; under real time,
-/// what the sink asks for.
+/// The one listener of a host: after LateUpdate it mixes every playing <see cref="AudioSource"/> and
+/// every added <see cref="AudioStream"/> to 44.1 kHz stereo, hands the mix to the recorder tap and the
+/// output sink, and publishes a spectrum snapshot. Under a fixed-step clock it renders exactly the
+/// frame's share of samples; under real time, what the sink asks for.
 /// </summary>
 public sealed class AudioListenerModule : IFrameModule, IDisposable
 {
@@ -64,6 +64,15 @@ public sealed class AudioListenerModule : IFrameModule, IDisposable
     public void GetSpectrumData(float[] bins, int channel, FftWindow window) => spectrum.GetSpectrumData(bins, channel, window);
 
     internal void Add(AudioSource source) => mixer.Add(source);
+
+    /// <summary>Plays <paramref name="stream"/> from the next mix until removed; adding twice is harmless. Main thread.</summary>
+    public void Add(AudioStream stream) => mixer.Add(stream);
+
+    /// <summary>Stops playing <paramref name="stream"/> (its buffer is kept); false when it was not added. Main thread.</summary>
+    public bool Remove(AudioStream stream) => mixer.Remove(stream);
+
+    /// <summary>Streams being played.</summary>
+    public int streamCount => mixer.StreamCount;
 
     void IFrameModule.OnLateUpdate(EngineHost host) => Render(host);
 

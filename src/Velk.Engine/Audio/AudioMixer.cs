@@ -1,11 +1,12 @@
 namespace Velk.Engine.Audio;
 
-/// <summary>Sums playing sources into a stereo buffer and keeps the recent output for analysis.</summary>
+/// <summary>Sums playing sources and streams into a stereo buffer and keeps the recent output for analysis.</summary>
 internal sealed class AudioMixer
 {
     public const int Channels = 2;
 
     private readonly List<AudioSource> sources = new();
+    private readonly List<AudioStream> streams = new();
     private readonly float[][] history = { new float[AudioSpectrumSnapshot.HistoryFrames], new float[AudioSpectrumSnapshot.HistoryFrames] };
     private int historyWrite;
 
@@ -15,10 +16,19 @@ internal sealed class AudioMixer
 
     public int SourceCount => sources.Count;
 
+    public int StreamCount => streams.Count;
+
     public void Add(AudioSource source)
     {
         if (!sources.Contains(source)) sources.Add(source);
     }
+
+    public void Add(AudioStream stream)
+    {
+        if (!streams.Contains(stream)) streams.Add(stream);
+    }
+
+    public bool Remove(AudioStream stream) => streams.Remove(stream);
 
     /// <summary>Mixes <paramref name="frames"/> frames into <paramref name="output"/> (interleaved, overwritten).</summary>
     public void Mix(float[] output, int frames)
@@ -32,6 +42,8 @@ internal sealed class AudioMixer
             if (s.paused) continue;
             MixOne(s, clip, output, frames);
         }
+        foreach (var stream in streams)
+            if (!stream.paused) stream.MixInto(output, frames, OutputRate);
         Remember(output, frames);
     }
 

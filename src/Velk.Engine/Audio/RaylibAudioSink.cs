@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Velk.Engine.Core;
+using DeviceStream = Raylib_cs.AudioStream;
 
 namespace Velk.Engine.Audio;
 
@@ -18,11 +19,11 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     private const int Channels = 2;
     private readonly float[] queue = new float[TargetLatencyFrames * 4 * Channels];
     private readonly float[] chunk = new float[ChunkFrames * Channels];
-    private AudioStream stream;
+    private DeviceStream stream;
     private int queuedFrames;
     private bool open;
 
-    private RaylibAudioSink(AudioStream stream)
+    private RaylibAudioSink(DeviceStream stream)
     {
         this.stream = stream;
         open = true;

@@ -24,9 +24,13 @@ public sealed partial class VideoPlayer
     private void Advance(float deltaSeconds)
     {
         if (video is null) return;
-        if (state == VideoPlayerState.Playing && !awaitingFrame) position += deltaSeconds;
+        var heard = position;
+        var running = state == VideoPlayerState.Playing && !awaitingFrame;
+        if (running) position += deltaSeconds;
+        // The sink plays this frame exactly when the clock moves, which keeps the two in step.
+        HoldSound(!running);
         ShowDueFrame();
-        if (state == VideoPlayerState.Playing) FeedSound();
+        if (state == VideoPlayerState.Playing) FeedSound(heard);
         CheckDecoder();
     }
 
@@ -99,6 +103,8 @@ public sealed partial class VideoPlayer
         }
         position = end;
         state = VideoPlayerState.Finished;
+        FlushSound();
+        HoldSound(true);
         Raise(() => Notify(Finished));
     }
 

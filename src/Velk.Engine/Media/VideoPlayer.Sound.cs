@@ -17,6 +17,9 @@ public sealed partial class VideoPlayer
     private FfmpegPipeReader? audio;
     private PipeChunk? pendingSound;
     private double soundStart;
+    private int soundChannels;
+    // What the open sink was last told, so SetPaused is called on changes only; null: not told yet.
+    private bool? soundHeld;
 
     private void ChangeSink(IVideoAudioSink? value)
     {
@@ -34,24 +37,31 @@ public sealed partial class VideoPlayer
         if (!ReferenceEquals(openSink, sink))
         {
             CloseSink();
-            try { sink.Open(i.SampleRate, i.Channels); }
+            var channels = sink.MaxChannels > 0 ? Math.Min(i.Channels, sink.MaxChannels) : i.Channels;
+            try { sink.Open(i.SampleRate, channels); }
             catch (Exception e) { Log.Error($"video {openedPath}: the sound output failed to open: {e}"); return; }
             openSink = sink;
+            soundChannels = channels;
+            // The clock holds until the first frame at the new position shows.
+            HoldSound(true);
         }
         soundStart = seconds;
-        var frameBytes = i.Channels * sizeof(float);
+        var frameBytes = soundChannels * sizeof(float);
         var args = new List<string> { "-nostdin", "-hide_banner", "-v", "error" };
         if (seconds > 0) args.AddRange(["-ss", FfmpegTools.Seconds(seconds)]);
         args.AddRange(["-i", VideoProbe.InputArgument(openedPath), "-map", "0:a:0", "-vn", "-sn", "-dn",
-            "-ac", i.Channels.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "-ac", soundChannels.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "-ar", i.SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "-f", "f32le", "pipe:1"]);
         audio = new FfmpegPipeReader(FfmpegTools.FfmpegPath, args, SoundBlockFrames * frameBytes, SoundQueueCapacity, ArrayPool<byte>.Shared, frameBytes);
         audio.Start();
     }
 
-    /// <summary>Hands the sink every block that starts before the picture's time plus the lead.</summary>
-    private void FeedSound()
+    /// <summary>
+    /// Hands the sink every block that starts before the picture's time plus the lead. <paramref name="heard"/>
+    /// is the media time the sink has played up to, had it been fed in time.
+    /// </summary>
+    private void FeedSound(double heard)
     {
         if (audio is null || openSink is null) return;
         if (audio.State == FfmpegPipeState.Faulted)
@@ -67,14 +77,23 @@ public sealed partial class VideoPlayer
             if (pendingSound is { } held) { block = held; pendingSound = null; }
             else if (!audio.TryRead(out block)) break;
 
-            var at = soundStart + block.Index * SoundBlockFrames / (double)info!.SampleRate;
-            if (at > position + SoundLead) { pendingSound = block; break; }
-            try { openSink.Write(MemoryMarshal.Cast<byte, float>(block.Buffer.AsSpan(0, block.Length))); }
+            var rate = info!.SampleRate;
+            var first = block.Index * (long)SoundBlockFrames;
+            if (soundStart + first / (double)rate > position + SoundLead) { pendingSound = block; break; }
+            // A block that comes after its time (the sound decoder started late) would leave the sound behind
+            // the picture for good; its late part is skipped. In time, nothing before it can be missing.
+            var frames = block.Length / (soundChannels * sizeof(float));
+            var late = (int)Math.Clamp((long)Math.Floor((heard - soundStart) * rate) - first, 0, frames);
+            try
+            {
+                if (late < frames) openSink.Write(MemoryMarshal.Cast<byte, float>(block.Buffer.AsSpan(0, block.Length))[(late * soundChannels)..]);
+            }
             catch (Exception e) { Log.Error($"video {openedPath}: the sound output failed: {e}"); }
             finally { audio.Return(block); }
         }
     }
 
+    /// <summary>Ends the sound decoder; what the sink still buffers is stale from here on.</summary>
     private void StopSound()
     {
         if (audio is { } a)
@@ -84,12 +103,31 @@ public sealed partial class VideoPlayer
         }
         pendingSound = null;
         audio = null;
+        FlushSound();
+        HoldSound(true);
+    }
+
+    private void FlushSound()
+    {
+        if (openSink is null) return;
+        try { openSink.Flush(); }
+        catch (Exception e) { Log.Error($"video {openedPath}: the sound output failed to flush: {e}"); }
+    }
+
+    /// <summary>Tells the sink whether the media clock holds, when that changed.</summary>
+    private void HoldSound(bool hold)
+    {
+        if (openSink is null || soundHeld == hold) return;
+        soundHeld = hold;
+        try { openSink.SetPaused(hold); }
+        catch (Exception e) { Log.Error($"video {openedPath}: the sound output failed to pause or resume: {e}"); }
     }
 
     private void CloseSink()
     {
         var closing = openSink;
         openSink = null;
+        soundHeld = null;
         if (closing is null) return;
         try { closing.Close(); }
         catch (Exception e) { Log.Error($"video player {name}: the sound output failed to close: {e}"); }

@@ -73,7 +73,7 @@ public sealed partial class VideoPlayer : Component
         set { m_TargetImage = value; ShowOnTarget(); }
     }
 
-    /// <summary>Receives the sound when set (main thread); without one the video plays silent.</summary>
+    /// <summary>Receives the sound when set (main thread), e.g. a <see cref="MixerVideoSound"/>; without one the video plays silent.</summary>
     public IVideoAudioSink? audioSink
     {
         get => sink;
@@ -189,7 +189,7 @@ public sealed partial class VideoPlayer : Component
     public void Pause()
     {
         if (state == VideoPlayerState.Preparing) playWhenReady = false;
-        else if (state == VideoPlayerState.Playing) state = VideoPlayerState.Paused;
+        else if (state == VideoPlayerState.Playing) { state = VideoPlayerState.Paused; HoldSound(true); }
     }
 
     /// <summary>Pauses and goes back to 0, showing the first frame.</summary>

@@ -1,40 +1,14 @@
 using Velk.Engine.Audio;
 using Velk.Engine.Core;
-using Velk.Engine.Rendering;
-using Velk.Engine.Timing;
 
 namespace Velk.Engine.Tests.Audio;
 
 public class AudioListenerTests
 {
-    private sealed class Rig : IDisposable
-    {
-        public readonly EngineHost Host;
-        public readonly AudioListenerModule Listener;
-        public readonly List<float> Mixed = new();
-
-        public Rig(int fps = 60)
-        {
-            Host = new EngineHost(new FixedStepDriver(fps), new NullRenderer());
-            Scene.Active = new Scene("audio");
-            Listener = AudioListenerModule.For(Host);
-            Listener.Mixed += (data, frames) => Mixed.AddRange(data.AsSpan(0, frames * 2).ToArray());
-        }
-
-        public AudioSource Source(AudioClip clip)
-        {
-            var source = new GameObject("source").AddComponent<AudioSource>();
-            source.clip = clip;
-            return source;
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
-
     [Fact]
     public void Two_playing_sources_are_summed_with_their_volumes_and_mono_goes_to_both_sides()
     {
-        using var rig = new Rig();
+        using var rig = new ListenerRig();
         var mono = rig.Source(TestClips.Constant(1, 44100, 0.25f));
         var stereo = rig.Source(TestClips.Constant(1, 44100, 0.5f, -0.5f));
         stereo.volume = 0.5f;
@@ -54,7 +28,7 @@ public class AudioListenerTests
     [Fact]
     public void Muted_and_stopped_sources_are_silent()
     {
-        using var rig = new Rig();
+        using var rig = new ListenerRig();
         var a = rig.Source(TestClips.Constant(1, 44100, 0.3f));
         var b = rig.Source(TestClips.Constant(1, 44100, 0.3f));
         a.Play();
@@ -73,7 +47,7 @@ public class AudioListenerTests
     [Fact]
     public void Play_restarts_from_zero_and_Stop_rewinds()
     {
-        using var rig = new Rig();
+        using var rig = new ListenerRig();
         var source = rig.Source(TestClips.Constant(2, 44100, 0.1f));
         source.Play();
         rig.Host.RunFrames(30);
@@ -94,7 +68,7 @@ public class AudioListenerTests
     [Fact]
     public void Pause_holds_the_position_and_UnPause_continues()
     {
-        using var rig = new Rig();
+        using var rig = new ListenerRig();
         var source = rig.Source(TestClips.Constant(2, 44100, 0.1f));
         source.Play();
         rig.Host.RunFrames(6);
@@ -116,7 +90,7 @@ public class AudioListenerTests
     [InlineData(false, 48000)]
     public void A_one_second_clip_plays_for_one_second_at_any_rate(bool loop, int rate)
     {
-        using var rig = new Rig();
+        using var rig = new ListenerRig();
         var source = rig.Source(TestClips.Constant(1, rate, 0.2f));
         source.loop = loop;
         source.Play();
@@ -138,7 +112,7 @@ public class AudioListenerTests
     [InlineData(30, 90, 132300)]
     public void Fixed_step_renders_exactly_the_frames_share_of_samples(int fps, int frames, long expected)
     {
-        using var rig = new Rig(fps);
+        using var rig = new ListenerRig(fps);
         rig.Source(TestClips.Constant(5, 44100, 0.1f)).Play();
 
         rig.Host.RunFrames(frames);
@@ -150,7 +124,7 @@ public class AudioListenerTests
     [Fact]
     public void The_spectrum_of_a_playing_1kHz_sine_peaks_in_bin_6_and_is_a_new_snapshot_each_frame()
     {
-        using var rig = new Rig();
+        using var rig = new ListenerRig();
         rig.Source(TestClips.Sine(1, 44100, 1000, 0.8f)).Play();
         var bins = new float[128];
 
@@ -168,7 +142,7 @@ public class AudioListenerTests
     [Fact]
     public void Silence_gives_a_zero_spectrum_before_and_after_mixing()
     {
-        using var rig = new Rig();
+        using var rig = new ListenerRig();
         var bins = Enumerable.Repeat(1f, 128).ToArray();
         rig.Listener.GetSpectrumData(bins, 0, FftWindow.Hamming);
         Assert.All(bins, b => Assert.Equal(0f, b));
@@ -180,7 +154,7 @@ public class AudioListenerTests
     [Fact]
     public void A_destroyed_clip_or_source_drops_out_of_the_mix()
     {
-        using var rig = new Rig();
+        using var rig = new ListenerRig();
         var clip = TestClips.Constant(1, 44100, 0.3f);
         var a = rig.Source(clip);
         var b = rig.Source(TestClips.Constant(1, 44100, 0.3f));
