@@ -20,5 +20,6 @@ IRenderer renderer = options.Headless
     ? new NullRenderer()
     : new RaylibRenderer("Velk", settings.GetInt("windowWidth", 450), settings.GetInt("windowHeight", 800));
 using var host = AppHost.Create(driver, renderer, automation);
+FetchServerData.PrepareDemoPictures();
 host.Run();
 return automation?.ExitCode ?? 0;

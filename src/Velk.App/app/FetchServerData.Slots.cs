@@ -89,13 +89,32 @@ public sealed partial class FetchServerData
         catch (Exception e) { Log.Warning($"gallery: {e.Message}"); }
     }
 
+    /// <summary>The launch's background painting of the demo pictures, when the app started one.</summary>
+    private static Task? demoPicturesFill;
+
+    /// <summary>Paints the demo pictures on a worker at launch (a few seconds), so the first gallery opens at once.</summary>
+    public static void PrepareDemoPictures()
+    {
+        var folder = DemoPicturesFolder();
+        demoPicturesFill ??= Task.Run(() => FillDemoPictures(folder));
+    }
+
     /// <summary>Pictures a new user can try, made once in the app's data folder and listed by the gallery.</summary>
     private static void EnsureDemoPictures()
     {
-        var folder = Path.Combine(Engine.Platform.Application.persistentDataPath, "demo-pictures");
-        try { DemoPictures.EnsureFolder(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"demo pictures: {e.Message}"); }
+        var folder = DemoPicturesFolder();
+        if (demoPicturesFill is { } fill) fill.Wait();
+        else FillDemoPictures(folder);
         if (!GalleryPicker.ExtraFolders.Contains(folder)) GalleryPicker.ExtraFolders.Add(folder);
+    }
+
+    private static string DemoPicturesFolder() => Path.Combine(Engine.Platform.Application.persistentDataPath, "demo-pictures");
+
+    private static void FillDemoPictures(string folder)
+    {
+        // Best effort on a worker: a failure leaves the gallery with the user's own pictures.
+        try { DemoPictures.EnsureFolder(folder); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Log.Warning($"demo pictures: {e.Message}"); }
     }
 
     private void OnGalleryResult(string? path)
