@@ -27,7 +27,7 @@ internal static class LyricClips
             {
                 if (other == slot) continue;
                 clip.SetCurve(LinePath(other), "CanvasGroup", "alpha",
-                    other == previous ? AnimationCurve.EaseInOut(0f, 1f, 0.2f, 0f) : AnimationCurve.Constant(0f, 1f, 0f));
+                    other == previous ? AnimationCurve.EaseInOut(0f, 1f, 0.08f, 0f) : AnimationCurve.Constant(0f, 1f, 0f));
             }
             Entrance(clip, LinePath(slot), design.Motion, slot % 2 == 0 ? -1f : 1f);
             clips.Add(clip);
@@ -58,7 +58,8 @@ internal static class LyricClips
     private static void Entrance(AnimationClip clip, string path, LyricMotion motion, float side)
     {
         var fadeEnd = motion == LyricMotion.Fade ? 0.4f : 0.25f;
-        clip.SetCurve(path, "CanvasGroup", "alpha", AnimationCurve.EaseInOut(0f, 0f, fadeEnd, 1f));
+        // The new line starts showing as the old one has nearly gone, so two lines never read over each other.
+        clip.SetCurve(path, "CanvasGroup", "alpha", AnimationCurve.EaseInOut(0.06f, 0f, fadeEnd, 1f));
         switch (motion)
         {
             case LyricMotion.Fade:
