@@ -68,8 +68,6 @@ public static class HomeBench
     private static double ScrollCost(EngineHost host, HomeContent_Cat_Button_Handler home, string category, int frames)
     {
         home.homeContentScrollingObject.First(b => b.name == category).GetComponent<Toggle>()!.isOn = true;
-        var list = home.catScrollParent.transform.Find(category + "_ContentScroll")!.gameObject;
-        _ = list;
         host.RunFrames(5);
         // A wheel notch every fourth frame: the list keeps moving, re-binding rows as they appear.
         for (var i = 0; i < 30; i++) { host.Input.Inject(s => { s.MovePointer(new Vector2(360, 900)); s.AddWheel(new Vector2(0, -1)); }); host.RunFrame(); }

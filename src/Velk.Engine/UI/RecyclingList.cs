@@ -62,14 +62,6 @@ public sealed class RecyclingList : Component
         return k >= 0 && k < live.Count ? live[k] : null;
     }
 
-    /// <summary>Offset of row <paramref name="index"/>'s top from the content's top, canvas units (0 &lt;= index &lt; <see cref="RowCount"/>).</summary>
-    public float GetRowTop(int index)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, layout.count);
-        return layout.Top(index);
-    }
-
     /// <summary>Re-reads the row count and heights (O(rows)), keeps the scroll position within the new end and rebinds every row that has a view.</summary>
     public void ReloadData()
     {
@@ -101,12 +93,6 @@ public sealed class RecyclingList : Component
         Window(out var top, out _);
         MoveContent(top);
         UpdateRows();
-    }
-
-    /// <summary>Binds every row that has a view again, in place (row data changed, count and heights did not).</summary>
-    public void RefreshVisibleRows()
-    {
-        for (var i = 0; i < live.Count; i++) Bind(live[i], liveFirst + i);
     }
 
     /// <summary>
