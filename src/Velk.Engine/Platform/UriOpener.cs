@@ -30,7 +30,7 @@ public static class UriOpener
         }
         try
         {
-            var start = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
             start.ArgumentList.Add(parsed.AbsoluteUri);
             Process.Start(start)?.Dispose();
             return true;

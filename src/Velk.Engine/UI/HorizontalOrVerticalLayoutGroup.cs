@@ -56,7 +56,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : Component
     public void SetLayout()
     {
         // A fitter on the group itself sizes it first, so alignment works on this frame's size.
-        GetComponent<ContentSizeFitter>()?.Fit();
+        if (GetComponent<ContentSizeFitter>() is { enabled: true } fitter) fitter.Fit();
         var own = transform.rect;
         var inner = new Vector2(own.width - m_Padding.horizontal, own.height - m_Padding.vertical);
         var along = Axis;
