@@ -27,8 +27,9 @@ public sealed class BenchSmokeTests(XvfbDisplay display)
         foreach (var a in new[] { dll, bench, "--smoke" }) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd() + errors.Result;
+        var reading = process.StandardOutput.ReadToEndAsync();
         Assert.True(process.WaitForExit(120_000), "the benchmark did not finish");
+        var output = reading.Result + errors.Result;
         Assert.True(process.ExitCode == 0, output);
         return output;
     }

@@ -61,7 +61,8 @@ public sealed partial class FetchServerData
     /// <summary>Fetches a template's default effect bundle into "/magic/" unless it is there already.</summary>
     public void downloadDefaultTheme(string theme)
     {
-        if (!File.Exists(Const.appDataStorePath + Const.MagicBundleFolder + theme)) StartCoroutine(WaitForReqForTheme(theme));
+        // A second request for a bundle already on its way would only fetch it twice.
+        if (!File.Exists(Const.appDataStorePath + Const.MagicBundleFolder + theme) && !IsThemeDownloading(theme)) StartCoroutine(WaitForReqForTheme(theme));
     }
 
     /// <summary>Downloads the bundle named <paramref name="url"/> (a file name) from the effect bundle folder.</summary>

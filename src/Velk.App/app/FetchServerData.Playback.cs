@@ -36,7 +36,7 @@ public sealed partial class FetchServerData
         var bundlePath = Const.appDataStorePath + Const.MagicBundleFolder + effect_bundle_path;
         Log.Info($"template bundle {bundlePath}");
         // The bundle may still be on its way beside the package, or its download failed back then: fetch it again.
-        if (!File.Exists(bundlePath) && !IsThemeDownloading(effect_bundle_path)) downloadDefaultTheme(effect_bundle_path);
+        downloadDefaultTheme(effect_bundle_path);
         var deadline = Time.realtimeSinceStartup + 60f;
         // A bundle still downloading exists only in part: wait for its end, not for the file.
         yield return new WaitUntil(() => !IsThemeDownloading(effect_bundle_path) || Time.realtimeSinceStartup > deadline || templateFailed);

@@ -17,9 +17,9 @@ public sealed class BuiltCatalogue
         start.Environment.Remove("VELK_SETTINGS");
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
+        var output = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(300_000)) { process.Kill(true); throw new TimeoutException("the catalogue build did not finish"); }
-        if (process.ExitCode != 0) throw new InvalidOperationException($"the catalogue build failed:\n{output}\n{errors.Result}");
+        if (process.ExitCode != 0) throw new InvalidOperationException($"the catalogue build failed:\n{output.Result}\n{errors.Result}");
     }
 
     public string Dir { get; }
