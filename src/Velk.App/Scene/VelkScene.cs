@@ -37,7 +37,7 @@ public static class VelkScene
         var songLibrary = SecondaryScreens.SongLibrary(canvas);
         var songRequest = SecondaryScreens.SongRequest(canvas);
         var previewPlayer = PreviewPlayerScreen.Build(canvas, controller);
-        var (templateDownload, percentage, filler) = OverlayScreens.TemplateDownload(canvas, () => { });
+        var (templateDownload, percentage, filler) = OverlayScreens.TemplateDownload(canvas, () => controller.cancelAllVideoData());
         var effectDownload = OverlayScreens.EffectDownload(canvas);
         var recording = OverlayScreens.Recording(canvas);
         var loading = OverlayScreens.Loading(canvas);

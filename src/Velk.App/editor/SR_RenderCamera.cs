@@ -44,9 +44,8 @@ public sealed class SR_RenderCamera : Component
     public void OnScreenShot(Texture2D? texture)
     {
         if (texture is null) return;
-        var copy = new Texture2D(texture.width, texture.height, (byte[])texture.Pixels.Clone());
-        var png = copy.EncodeToPNG();
-        Destroy(copy);
+        var png = texture.EncodeToPNG();
+        Destroy(texture);
         var root = Const.appDataStorePath;
         Directory.CreateDirectory(root + Const.ZirivarFolder);
         Directory.CreateDirectory(root + Const.CropImageFolder);
