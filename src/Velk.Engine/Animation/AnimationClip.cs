@@ -10,8 +10,6 @@ public sealed class AnimationClip : EngineObject
 {
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
-    static AnimationClip() => AnimationCodecRegistration.EnsureRegistered();
-
     /// <summary>Duration in seconds; 0 means "the last key's time".</summary>
     public float length
     {

@@ -135,8 +135,8 @@ public class Animator : Component
     {
         foreach (var t in runtimeAnimatorController!.transitions)
         {
-            if (!t.hasExitTime || t.trigger.Length > 0 || (t.from.Length > 0 && t.from != current!.name)) continue;
-            if (t.from.Length == 0) continue; // an any-state exit-time transition would re-fire every lap
+            // An any-state exit-time transition would re-fire every lap.
+            if (!t.hasExitTime || t.trigger.Length > 0 || t.from.Length == 0 || t.from != current!.name) continue;
             if (NormalizedTime < t.exitTime) continue;
             if (Go(t)) return;
         }

@@ -255,7 +255,6 @@ public sealed partial class VideoPlayer : Component
         Raise(() => Notify(Error, message));
     }
 
-    /// <summary>Ends everything about the current media; the texture stays for the next one.</summary>
     /// <summary>Closes the video: decoders stop, the player is idle and keeps no frame. Opening again works.</summary>
     public void Close()
     {
