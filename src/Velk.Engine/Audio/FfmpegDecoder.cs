@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Velk.Engine.Audio;
@@ -12,17 +13,10 @@ internal static class FfmpegDecoder
     /// <summary>Throws when ffmpeg is missing, fails or yields no sound; the caller logs it.</summary>
     public static DecodedAudio Decode(string path)
     {
-        var info = new ProcessStartInfo("ffmpeg")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-nostdin", "-v", "error", "-i", path, "-f", "f32le", "-ac", "2", "-ar", "44100", "-" })
-            info.ArgumentList.Add(a);
+        var info = Media.FfmpegTools.StartInfo(Media.FfmpegTools.FfmpegPath,
+            ["-nostdin", "-v", "error", "-i", Media.VideoProbe.InputArgument(path), "-f", "f32le",
+             "-ac", OutputChannels.ToString(CultureInfo.InvariantCulture), "-ar", OutputRate.ToString(CultureInfo.InvariantCulture), "-"]);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
-        process.StandardInput.Close();
         var errors = process.StandardError.ReadToEndAsync();
 
         // Read straight into the float array: no second copy of a 60 MB song.
