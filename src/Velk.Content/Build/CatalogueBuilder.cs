@@ -78,9 +78,9 @@ public sealed class CatalogueBuilder
         var made = 0;
         // Engine objects belong to one thread, so bundles are made one after another here.
         foreach (var look in templates.Select(EffectLook.Of).Concat(themes.Select(EffectLook.Of)))
-            Bundle(CataloguePaths.EffectBundle(look.ObjectName), look.ObjectName, InputKey.Of("effect-bundle", code.Catalogue, look, fonts.Hash(look.Design.FontFile)), () => EffectBundleBuilder.Build(look, fonts), ref made);
+            Bundle(CataloguePaths.EffectBundle(look.ObjectName), look.ObjectName, InputKey.Of("effect-bundle", code.Bundles, look, fonts.Hash(look.Design.FontFile)), () => EffectBundleBuilder.Build(look, fonts), ref made);
         foreach (var f in FontCatalog.Fonts)
-            Bundle(CataloguePaths.FontBundle(f.BundleName), f.BundleName, InputKey.Of("font-bundle", code.Catalogue, f, fonts.Hash(f.File)), () => FontBundleBuilder.Build(f.BundleName, fonts.Bytes(f.File)), ref made);
+            Bundle(CataloguePaths.FontBundle(f.BundleName), f.BundleName, InputKey.Of("font-bundle", code.Bundles, f, fonts.Hash(f.File)), () => FontBundleBuilder.Build(f.BundleName, fonts.Bytes(f.File)), ref made);
         log.Line($"bundles: {crc.Count} ({made} made)");
     }
 

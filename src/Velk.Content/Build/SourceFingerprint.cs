@@ -8,7 +8,7 @@ namespace Velk.Content.Build;
 /// the code remakes what it draws or encodes. Without the sources (a copied program) the program's
 /// own module id stands in, which changes with every change of the code.
 /// </summary>
-internal sealed record SourceFingerprint(string Catalogue, string Songs)
+internal sealed record SourceFingerprint(string Catalogue, string Songs, string Bundles)
 {
     private const string ContentFolder = "src/Velk.Content";
     private const string SongsFolder = "src/Velk.Content/Songs";
@@ -16,16 +16,20 @@ internal sealed record SourceFingerprint(string Catalogue, string Songs)
     /// <summary>Code fed into every output other than the audio: the catalogue code and the engine's bundle and image encoders.</summary>
     private static readonly string[] CatalogueSources = [ContentFolder, "src/Velk.Engine/Bundles", "src/Velk.Engine/Rendering/Texture2D.cs"];
 
+    /// <summary>Bundles store the fields of any engine component (texts, images, animators, particles), so the whole engine feeds them.</summary>
+    private static readonly string[] BundleSources = [ContentFolder, "src/Velk.Engine"];
+
     public static SourceFingerprint Of(string repoRoot)
     {
         if (!Directory.Exists(Path.Combine(repoRoot, ContentFolder)))
         {
             var module = typeof(SourceFingerprint).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-            return new SourceFingerprint(module, module);
+            return new SourceFingerprint(module, module, module);
         }
         var catalogue = Hash(repoRoot, CatalogueSources, rel => !rel.StartsWith(SongsFolder + "/", StringComparison.Ordinal));
         var songs = Hash(repoRoot, [SongsFolder], _ => true);
-        return new SourceFingerprint(catalogue, songs);
+        var bundles = Hash(repoRoot, BundleSources, rel => !rel.StartsWith(SongsFolder + "/", StringComparison.Ordinal));
+        return new SourceFingerprint(catalogue, songs, bundles);
     }
 
     private static string Hash(string root, string[] sources, Func<string, bool> include)
