@@ -15,12 +15,10 @@ namespace Velk.Content.Bundles;
 internal static class DecorLayers
 {
     /// <summary>Builds the layer under <paramref name="decor"/> and returns its animator.</summary>
-    public static Animator Build(GameObject decor, LyricDesign design, Palette p, SeededRandom random)
+    public static Animator Build(GameObject decor, LyricDesign design, Palette p, SeededRandom random, Texture2D glow, Texture2D sparkle)
     {
         var length = design.DecorSeconds;
         var clip = new AnimationClip("DecorLoop", length) { wrapMode = WrapMode.Loop };
-        var glow = EffectTextures.Glow();
-        var sparkle = EffectTextures.Sparkle();
         switch (design.Decor)
         {
             case DecorKind.LightLeak:

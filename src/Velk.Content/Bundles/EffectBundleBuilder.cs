@@ -62,7 +62,7 @@ internal static class EffectBundleBuilder
         var decor = Child(root, LyricClips.Decor);
         decor.transform.Stretch();
         decor.AddComponent<CanvasGroup>();
-        var decorAnimator = DecorLayers.Build(decor, design, p, random);
+        var decorAnimator = DecorLayers.Build(decor, design, p, random, glow, sparkle);
 
         var sparkles = Child(root, "Sparkles");
         sparkles.transform.Stretch();
@@ -85,7 +85,7 @@ internal static class EffectBundleBuilder
                 .Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
         }
 
-        ParticleLayers.Build(root, design, p, random);
+        ParticleLayers.Build(root, design, p, random, sparkle);
 
         var panel = Child(root, LyricClips.Panel);
         var prt = panel.transform;
@@ -141,7 +141,7 @@ internal static class EffectBundleBuilder
     }
 
     /// <summary>An audio-reactive component record with the default beat settings.</summary>
-    private static ComponentRecord Syncer(GameObject go, string type)
+    internal static ComponentRecord Syncer(GameObject go, string type)
     {
         var record = go.AddComponent<ComponentRecord>();
         record.TypeName = type;

@@ -4,6 +4,7 @@ using Velk.Content.Catalogue;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
 using Velk.Engine.Effects;
+using Velk.Engine.Rendering;
 
 namespace Velk.Content.Bundles;
 
@@ -13,7 +14,7 @@ namespace Velk.Content.Bundles;
 /// </summary>
 internal static class ParticleLayers
 {
-    public static void Build(GameObject root, LyricDesign design, Palette p, SeededRandom random)
+    public static void Build(GameObject root, LyricDesign design, Palette p, SeededRandom random, Texture2D sparkle)
     {
         if (design.Particles == ParticleKind.None) return;
         var go = new GameObject("Particles", root.transform);
@@ -38,7 +39,7 @@ internal static class ParticleLayers
                 ps.colorOverLifetime = new ParticleGradient(Color.white, Color.white with { a = 0f });
                 break;
             case ParticleKind.Sparks:
-                ps.texture = EffectTextures.Sparkle();
+                ps.texture = sparkle;
                 main.startLifetime = new ParticleRange(0.8f, 1.6f);
                 main.startSpeed = new ParticleRange(160f, 320f);
                 main.startSize = new ParticleRange(18f, 40f);
@@ -91,9 +92,6 @@ internal static class ParticleLayers
         var follower = go.AddComponent<ComponentRecord>();
         follower.TypeName = "EnableParticles";
         if (!design.BeatColors) return;
-        var beat = go.AddComponent<ComponentRecord>();
-        beat.TypeName = "PartileSync";
-        beat.Set("bias", 1f).Set("timeStep", 0.15f).Set("timeToBeat", 0.05f).Set("restSmoothTime", 2f)
-            .Set("beatScale", 2.5f).Set("restScale", 1f);
+        EffectBundleBuilder.Syncer(go, "PartileSync").Set("beatScale", 2.5f).Set("restScale", 1f);
     }
 }

@@ -34,7 +34,7 @@ internal static class PreviewVideo
     /// <summary>The point the zoom keeps in place: a little above the middle, so neither the category label at the top nor the song line at the bottom leaves the frame.</summary>
     private const float AnchorX = 0.5f, AnchorY = 0.45f;
 
-    private const string Ffmpeg = "/usr/bin/ffmpeg";
+    private static readonly string Ffmpeg = Velk.Engine.Media.FfmpegTools.FfmpegPath;
 
     private static readonly Lazy<string> version = new(ReadVersion);
 

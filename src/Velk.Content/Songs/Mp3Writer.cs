@@ -38,7 +38,7 @@ public static class Mp3Writer
 
     private static void Run(float[] stereo, int sampleRate, string temporary, string target)
     {
-        var start = new ProcessStartInfo("ffmpeg")
+        var start = new ProcessStartInfo(Velk.Engine.Media.FfmpegTools.FfmpegPath)
         {
             RedirectStandardInput = true,
             RedirectStandardError = true,
