@@ -81,7 +81,8 @@ internal static class LyricClips
                 clip.SetCurve(path, "RectTransform", "localEulerAngles.z", AnimationCurve.EaseInOut(0f, -6f * side, 0.35f, 0f));
                 break;
             case LyricMotion.Stretch:
-                Scale(clip, path, AnimationCurve.EaseInOut(0f, 1.35f, 0.45f, 1f), AnimationCurve.EaseInOut(0f, 0.8f, 0.45f, 1f));
+                // Wide lines fill the panel already: a gentle stretch keeps them inside the picture.
+                Scale(clip, path, AnimationCurve.EaseInOut(0f, 1.12f, 0.3f, 1f), AnimationCurve.EaseInOut(0f, 0.85f, 0.3f, 1f));
                 break;
         }
     }
