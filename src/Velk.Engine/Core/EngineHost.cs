@@ -50,6 +50,9 @@ public sealed class EngineHost : IDisposable
 
     public void AddModule(IFrameModule module) => modules.Add(module);
 
+    /// <summary>Takes a module out of the frame from the next frame on; false when it was not added.</summary>
+    public bool RemoveModule(IFrameModule module) => modules.Remove(module);
+
     public T? GetModule<T>() where T : class, IFrameModule => modules.OfType<T>().FirstOrDefault();
 
     /// <summary>Queues work for the main thread; safe from any thread. Drained once per frame.</summary>

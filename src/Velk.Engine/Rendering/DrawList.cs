@@ -31,6 +31,22 @@ public sealed class DrawList
         });
     }
 
+    /// <summary>Maps every command from canvas units into another picture's pixels: p × <paramref name="scale"/> + <paramref name="offset"/>.</summary>
+    public void Transform(float scale, Vector2 offset)
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            ref var c = ref items[i];
+            c.P0 = c.P0 * scale + offset;
+            c.P1 = c.P1 * scale + offset;
+            c.P2 = c.P2 * scale + offset;
+            c.P3 = c.P3 * scale + offset;
+            c.CornerRadius *= scale;
+            if (c.Kind == DrawKind.PushClip)
+                c.Clip = new Rect(c.Clip.x * scale + offset.X, c.Clip.y * scale + offset.Y, c.Clip.width * scale, c.Clip.height * scale);
+        }
+    }
+
     public void PushClip(Rect clip) => Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = clip });
 
     public void PopClip() => Add(new DrawCommand { Kind = DrawKind.PopClip });

@@ -25,6 +25,9 @@ public interface IRenderer : IDisposable
     /// <summary>Pixels of a canvas rectangle of the last drawn frame, at canvas resolution; null without a window.</summary>
     Texture2D? CaptureCanvasRect(Rect canvasRect);
 
+    /// <summary>An off-screen picture of the given pixel size for a render camera; the caller disposes it. Without a display it reads back the clear colour.</summary>
+    IOffscreenTarget CreateOffscreenTarget(int width, int height) => new NullOffscreenTarget(width, height);
+
     /// <summary>Window pixel size, for the automation driver's screen rectangles.</summary>
     Vector2 WindowSize { get; }
 }

@@ -29,6 +29,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly RaylibTextureCache textures;
     private readonly RaylibShaders shaders;
     private readonly RaylibCanvasPainter painter;
+    private readonly List<RaylibOffscreenTarget> targets = new();
     private bool disposed;
 
     /// <param name="title">Window title.</param>
@@ -197,6 +198,19 @@ public sealed class RaylibRenderer : IRenderer
         return new Texture2D(w, h, pixels) { name = "CanvasCapture" };
     }
 
+    /// <summary>A render texture with asynchronous read-back, drawn by the same painter as the window.</summary>
+    public IOffscreenTarget CreateOffscreenTarget(int width, int height)
+    {
+        RequireMainThread();
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        RaylibOffscreenTarget? target = null;
+        target = new RaylibOffscreenTarget(width, height, painter, () => targets.Remove(target!));
+        targets.Add(target);
+        return target;
+    }
+
     private void DrawLetterboxed()
     {
         var box = Letterbox;
@@ -217,6 +231,8 @@ public sealed class RaylibRenderer : IRenderer
     {
         if (disposed) return;
         RequireMainThread();
+        // Render textures and pixel buffers belong to the window's context: free them while it lives.
+        foreach (var target in targets.ToArray()) target.Dispose();
         disposed = true;
         textures.Dispose();
         shaders.Dispose();

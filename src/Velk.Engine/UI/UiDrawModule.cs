@@ -24,6 +24,7 @@ public sealed class UiDrawModule : IFrameModule
     /// <summary>Adds every root of <paramref name="scene"/> to <paramref name="list"/>.</summary>
     public void Draw(Scene scene, DrawList list)
     {
+        if (UiCamera.WindowLimit() is { } limit) { DrawTree(limit, list); return; }
         graphicsDrawn = 0;
         clipDepth = 0;
         UiTree.SortedRoots(scene, roots, orders);
