@@ -3,24 +3,31 @@ using Velk.App.editor;
 using Velk.App.effects;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
+using Rect = Velk.Engine.Core.Rect;
 
 namespace Velk.App.Scene;
 
 /// <summary>The template editor: composition area, editing controls, bottom bar and its panels.</summary>
 public static class EditorScreen
 {
-    public sealed record Parts(GameObject videoEditingScreen, GameObject videoEditing, GameObject infoArea, GameObject bottomBtn,
+    private const float AreaWidth = 600f, AreaHeight = 900f;
+
+    /// <summary>The composition area on the canvas: the same 2:3 shape as the crop frame, so a cropped photo shows undistorted.</summary>
+    public static readonly Rect CompositionArea = new((RectTransform.CanvasRect.width - AreaWidth) / 2f, Theme.TopBarHeight, AreaWidth, AreaHeight);
+
+    public sealed record Parts(GameObject videoEditingScreen, GameObject videoEditing, RectTransform outerVideoBlack, GameObject bottomBtn,
         GameObject photoSelection, GameObject beatSelection, GameObject magicSelection, RectTransform effectBundleParent,
         RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton, GameObject playButton, AudioSyncColor overlayBg);
 
-    public static Parts Build(RectTransform canvas, Action onBack)
+    public static Parts Build(RectTransform canvas, Action onBack, Action onSave)
     {
         var screen = Ui.Stretch("videoEditingScreen", canvas);
         Ui.Fill(screen, Theme.Background);
 
-        var area = Ui.TopBand("VideoArea", screen.transform, Theme.TopBarHeight, 900);
-        // The same 2:3 shape as the crop frame, so a cropped photo shows undistorted.
-        area.transform.sizeDelta = new(-120, 900);
+        // Behind the composition here and in the recording, where it fills the picture's bars.
+        var black = Ui.Box("outerVideoBlack", screen.transform, CompositionArea.x, CompositionArea.y, AreaWidth, AreaHeight);
+        Ui.Fill(black, Color.black, Theme.Radius).raycastTarget = false;
+        var area = Ui.Box("VideoArea", screen.transform, CompositionArea.x, CompositionArea.y, AreaWidth, AreaHeight);
         Ui.Fill(area, Color.black, Theme.Radius);
         area.AddComponent<Mask>();
         // Behind the photos: it shows where a transition uncovers the area, flashing with the beat when the template has colours.
@@ -48,7 +55,7 @@ public static class EditorScreen
         var top = Ui.TopBand("editorBar", editing.transform, 0, Theme.TopBarHeight);
         var back = Ui.IconButton("backToMainActivity", top.transform, Icon.Back, onBack).At(-300, 0);
         Ui.LabelIn(top.transform, "title", "Edit video", Theme.HeadingSize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        var save = Ui.Button("onSaveVideoBtnClicl", top.transform, "Save", () => { }, Theme.Accent, Theme.TextPrimary).At(250, 0);
+        var save = Ui.Button("onSaveVideoBtnClicl", top.transform, "Save", onSave, Theme.Accent, Theme.TextPrimary).At(250, 0);
         save.transform.sizeDelta = new(170, 72);
 
         var bottom = Ui.BottomBand("bottomBtn", editing.transform, 0, 180);
@@ -77,11 +84,7 @@ public static class EditorScreen
         var beats = Panel("beatSelection", editing.transform, "Beat effects");
         var magic = Panel("magicSelection", editing.transform, "Magic effects");
 
-        var info = Ui.BottomBand("infoArea", screen.transform, 40, 160);
-        Ui.LabelIn(info.transform, "Message", "Recording your video… keep the app open", Theme.BodySize, Theme.TextSecondary, TextAnchor.MiddleCenter);
-        info.SetActive(false);
-
-        return new Parts(screen, editing, info, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay, overlayBg);
+        return new Parts(screen, editing, black.transform, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay, overlayBg);
     }
 
     /// <summary>A photo slot: the photo (or a plus sign when empty) and its delete control.</summary>

@@ -1,5 +1,6 @@
 using Velk.Engine.Core;
 using Velk.Engine.UI;
+using Rect = Velk.Engine.Core.Rect;
 
 namespace Velk.App.Scene;
 
@@ -17,13 +18,40 @@ public static class OverlayScreens
         return root;
     }
 
-    public static GameObject Recording(RectTransform canvas)
+    public sealed record RecordingParts(GameObject videoRendering, RectTransform videoRenderAreaParent, RectTransform renderFrame, GameObject infoArea);
+
+    /// <summary>
+    /// The recording view: the composition is moved into its render area (the same place on the canvas as in
+    /// the editor), the render camera frames the 9:16 area around it, and the panel below shows the progress.
+    /// </summary>
+    public static RecordingParts Recording(RectTransform canvas, Rect compositionArea)
     {
-        var root = Ui.TopBand("videoRendering", canvas, 0, Theme.TopBarHeight);
-        Ui.Fill(root, Theme.Accent);
-        Ui.LabelIn(root.transform, "Message", "● Recording", Theme.HeadingSize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        var root = Ui.Stretch("videoRendering", canvas);
+        Ui.Fill(root, Color.black).raycastTarget = true;
+        var renderArea = Ui.Stretch("videoRenderAreaParent", root.transform);
+        // The picture's shape (9:16) around the composition, which keeps its width.
+        var frameHeight = compositionArea.width * 16f / 9f;
+        var frame = Ui.Box("renderFrame", root.transform, compositionArea.x, compositionArea.center.Y - frameHeight / 2f, compositionArea.width, frameHeight);
+
+        var info = Ui.BottomBand("infoArea", root.transform, 0, 170);
+        Ui.Fill(info, Theme.Surface);
+        var dot = Ui.Box("recordingDot", info.transform, 40, 34, 24, 24);
+        Ui.Fill(dot, Theme.Accent, 12);
+        Ui.Label(Ui.Box("Message", info.transform, 80, 22, 420, 48), "Recording your video", Theme.BodySize, Theme.TextPrimary, bold: true);
+        var time = Ui.Label(Ui.Box("recordingTime", info.transform, 440, 22, 240, 48), "00:00 / 00:00", Theme.BodySize, Theme.TextPrimary, TextAnchor.MiddleRight);
+        var track = Ui.Box("recordingTrack", info.transform, 40, 86, 640, 12);
+        Ui.Fill(track, Theme.Outline, 6);
+        var bar = Ui.Fill(Ui.Stretch("recordingBar", track.transform), Theme.Accent, 6);
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0;
+        Ui.Label(Ui.Box("hint", info.transform, 40, 110, 640, 44), "Keep Velk open until the song ends.", Theme.CaptionSize, Theme.TextSecondary);
+        var progress = info.AddComponent<recording.RecordingProgress>();
+        progress.timeText = time;
+        progress.bar = bar;
+        info.SetActive(false);
+
         root.SetActive(false);
-        return root;
+        return new RecordingParts(root, renderArea.transform, frame.transform, info);
     }
 
     public static GameObject Exit(RectTransform canvas, Action exitApp)

@@ -1,6 +1,7 @@
 using Velk.App.app;
 using Velk.App.audio;
 using Velk.App.content;
+using Velk.App.recording;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
 
@@ -31,7 +32,7 @@ public static class VelkScene
         controllerObject.AddComponent<DefaultAudio>().musicAudioSource = controller.video_audioSource;
 
         var home = HomeScreen.Build(canvas);
-        var editor = EditorScreen.Build(canvas, () => controller.backToMainActivity());
+        var editor = EditorScreen.Build(canvas, () => controller.backToMainActivity(), () => controller.onSaveVideoBtnClicl());
         var crop = CropScreen.Build(canvas, () => { controller.backBtnClickToCropActivity(); controller.cropScreen.SetActive(false); });
         var (creations, previewPopup) = SecondaryScreens.Creations(canvas);
         var songLibrary = SecondaryScreens.SongLibrary(canvas);
@@ -39,7 +40,7 @@ public static class VelkScene
         var previewPlayer = PreviewPlayerScreen.Build(canvas, controller);
         var (templateDownload, percentage, filler) = OverlayScreens.TemplateDownload(canvas, () => controller.cancelAllVideoData());
         var effectDownload = OverlayScreens.EffectDownload(canvas);
-        var recording = OverlayScreens.Recording(canvas);
+        var recording = OverlayScreens.Recording(canvas, EditorScreen.CompositionArea);
         var loading = OverlayScreens.Loading(canvas);
         var exit = OverlayScreens.Exit(canvas, () => controller.ExitApp());
         SplashScreen.Build(canvas);
@@ -51,12 +52,33 @@ public static class VelkScene
         services.AddComponent<RemoteConfigManager>();
         services.AddComponent<PushStartup>();
 
+        // The render camera sees the recording view's render area; the window's UI camera is off meanwhile,
+        // so the window shows only the recording view.
+        var renderCamObject = new GameObject("renderCamObjct", canvas);
+        var renderCam = renderCamObject.AddComponent<RenderCamera>();
+        renderCam.target = recording.videoRenderAreaParent;
+        renderCam.viewport = recording.renderFrame;
+        renderCamObject.SetActive(false);
+        var uiCam = new GameObject("uiCam", canvas);
+        uiCam.AddComponent<UiCamera>().whileOff = recording.videoRendering.transform;
+        var recorder = services.AddComponent<VideoRecord>();
+        recorder.videoWidth = 720;
+        recorder.videoHeight = 1280;
+        recorder.renderCam = renderCam;
+
         editor.videoEditingScreen.SetActive(false);
 
         controller.mainScreen = home;
         controller.videoEditingScreen = editor.videoEditingScreen;
         controller.videoEditing = editor.videoEditing;
-        controller.infoArea = editor.infoArea;
+        controller.infoArea = recording.infoArea;
+        controller.VideoArea = editor.videoArea;
+        controller.outerVideoBlack = editor.outerVideoBlack;
+        controller.videoAreaOriginalParent = editor.videoEditingScreen.transform;
+        controller.outerBgOriginalParent = editor.videoEditingScreen.transform;
+        controller.videoRenderAreaParent = recording.videoRenderAreaParent;
+        controller.renderCamObjct = renderCamObject;
+        controller.uiCam = uiCam;
         controller.bottomBtn = editor.bottomBtn;
         controller.photoSelection = editor.photoSelection;
         controller.beatSelection = editor.beatSelection;
@@ -71,7 +93,7 @@ public static class VelkScene
         controller.cropScreen = crop.cropScreen;
         controller.imageToZoom = crop.imageToZoom;
         controller.loadingScreen = loading;
-        controller.videoRendering = recording;
+        controller.videoRendering = recording.videoRendering;
         controller.exitPopup = exit;
         controller.downloadPopup = effectDownload;
         controller.downLoadVideoDataPopup = templateDownload;

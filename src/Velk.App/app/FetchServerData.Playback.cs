@@ -144,9 +144,6 @@ public sealed partial class FetchServerData
     /// <summary>Tells loose components that the composition stopped (true) or started (false).</summary>
     public void BUTTON_PlayPause(bool isCheck) => RaiseSongPaused(isCheck);
 
-    /// <summary>Ends a running recording; the recording side fills this in.</summary>
-    public void stopVideo() => isStartRecord = false;
-
     /// <summary>A template whose song or object cannot be used: the user is told and back on the home screen.</summary>
     private void TemplateFailed(string why)
     {

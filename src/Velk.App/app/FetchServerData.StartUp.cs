@@ -21,6 +21,8 @@ public sealed partial class FetchServerData
         Permissions.RequestStorage(readWrite: true);
         if (string.IsNullOrEmpty(Const.appDataStorePath)) Const.appDataStorePath = datPathFolder();
         CreateFolder(GetAndroidExternalStoragePath() + Const.OutputFolder);
+        // A recording that a crash or kill interrupted never got its name; what it left is of no use.
+        Engine.Media.VideoRecorder.RemoveLeftovers(GetAndroidExternalStoragePath() + Const.OutputFolder);
         foreach (var segment in Const.StorageFolders) CreateFolder(Const.appDataStorePath + segment);
         StartCoroutine(checkInternetConnection(OnStartUpProbe));
     }

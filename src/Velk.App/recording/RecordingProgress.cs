@@ -1,0 +1,35 @@
+using System.Globalization;
+using Velk.App.app;
+using Velk.Engine.Core;
+using Velk.Engine.UI;
+
+namespace Velk.App.recording;
+
+/// <summary>The recording view's information panel: recorded and total time of the song, and a bar.</summary>
+public sealed class RecordingProgress : Component
+{
+    public Text timeText = null!;
+    public Image bar = null!;
+
+    protected override void OnEnable() => Show(0, 0);
+
+    protected override void Update()
+    {
+        var total = FetchServerData._instance?.video_audioSource?.clip?.length ?? 0f;
+        Show(VideoRecord._instance?.recordedSeconds ?? 0, total);
+    }
+
+    private void Show(double elapsed, double total)
+    {
+        elapsed = total > 0 ? Math.Min(elapsed, total) : elapsed;
+        timeText.text = MinutesSeconds(elapsed) + " / " + MinutesSeconds(total);
+        bar.fillAmount = total > 0 ? (float)(elapsed / total) : 0f;
+    }
+
+    /// <summary>Whole minutes and seconds, both two digits: 8 s reads 00:08, 75 s reads 01:15.</summary>
+    public static string MinutesSeconds(double seconds)
+    {
+        var whole = (int)Math.Max(0, Math.Floor(seconds));
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
+    }
+}
