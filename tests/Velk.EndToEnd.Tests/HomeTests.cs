@@ -21,7 +21,7 @@ public sealed class HomeTests : IDisposable
     [Fact]
     public void Download_open_pick_crop_and_the_editor_plays_until_back_asks_first()
     {
-        var (settingsFile, _) = Serve(out var server);
+        var (settingsFile, _) = ServedCatalogue.Start(storage, out var server);
         using var _server = server;
         var shots = Path.Combine(storage, "shots");
         const string tile = "/UICanvas/mainScreen/catScrollParent/New_ContentScroll/content/TileRowView/leftTile/downloadBtn";
@@ -52,18 +52,6 @@ public sealed class HomeTests : IDisposable
 
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.True(new FileInfo(Path.Combine(shots, "editor.png")).Length > 10_000);
-    }
-
-    private (string settingsFile, StringWriter log) Serve(out CatalogueServer server)
-    {
-        var catalogue = new BuiltCatalogue();
-        var log = new StringWriter();
-        server = CatalogueServer.Start(catalogue.Dir, ServerSettings.OnFreePorts("com.velk.lyricalvideo"), TextWriter.Synchronized(log));
-        var settings = JsonNode.Parse(server.Settings.ToJson())!.AsObject();
-        settings["probeUrl"] = server.BaseUrl(ServerRole.Content).ToString();
-        var settingsFile = Path.Combine(storage, "servers.json");
-        File.WriteAllText(settingsFile, settings.ToJsonString());
-        return (settingsFile, log);
     }
 
     [Fact]

@@ -1,10 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Velk.App.Tests.Support;
+using Velk.Engine.Tests.Media;
 using Velk.Engine.Tests.Support;
-using Velk.Server;
 
 namespace Velk.EndToEnd.Tests;
 
@@ -24,12 +20,8 @@ public sealed class SaveTests : IDisposable
     [Fact]
     public void Save_records_the_composition_into_an_mp4_that_shows_the_photo_and_lands_on_the_creations_screen()
     {
-        var catalogue = new BuiltCatalogue();
-        using var server = CatalogueServer.Start(catalogue.Dir, ServerSettings.OnFreePorts("com.velk.lyricalvideo"), TextWriter.Null);
-        var settings = JsonNode.Parse(server.Settings.ToJson())!.AsObject();
-        settings["probeUrl"] = server.BaseUrl(ServerRole.Content).ToString();
-        var settingsFile = Path.Combine(storage, "servers.json");
-        File.WriteAllText(settingsFile, settings.ToJsonString());
+        var (settingsFile, _) = ServedCatalogue.Start(storage, out var server);
+        using var _server = server;
         var shots = Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
         const string tile = "/UICanvas/mainScreen/catScrollParent/New_ContentScroll/content/TileRowView/leftTile/downloadBtn";
         var result = AppProcess.Run($"""
@@ -63,11 +55,9 @@ public sealed class SaveTests : IDisposable
         Assert.True(result.ExitCode == 0, result.Output);
         var video = Directory.GetFiles(Path.Combine(storage, "shared", "Velk Master")).Single();
         Assert.Matches(@"Velk_\d{4}(_\d\d){5}_\d{3}\.mp4$", video);
-        var probe = JsonDocument.Parse(Run("ffprobe", "-v", "error", "-show_entries", "stream=codec_name,width,height,duration", "-of", "json", video)).RootElement.GetProperty("streams");
-        Assert.Equal(["h264", "aac"], probe.EnumerateArray().Select(s => s.GetProperty("codec_name").GetString()));
-        Assert.Equal(720, probe[0].GetProperty("width").GetInt32());
-        var lengths = probe.EnumerateArray().Select(s => double.Parse(s.GetProperty("duration").GetString()!, CultureInfo.InvariantCulture)).ToArray();
-        Assert.InRange(Math.Abs(lengths[0] - lengths[1]), 0, 2 / 30.0);
+        var (picture, sound) = (RecordingProbe.Video(video), RecordingProbe.Audio(video));
+        Assert.Equal(("h264", "aac", 720, 1280), (picture.Codec, sound.Codec, picture.Width, picture.Height));
+        Assert.InRange(Math.Abs(picture.Frames / 30.0 - sound.Duration), 0, 1 / 30.0);
 
         // The first frame shows the first photo: its middle matches the thumbnail made from that photo.
         var frame = Rgb(video, "scale=6:8", 6, 8);
@@ -89,16 +79,5 @@ public sealed class SaveTests : IDisposable
         p.WaitForExit();
         Assert.Equal(width * height * 3, ms.Length);
         return ms.ToArray();
-    }
-
-    private static string Run(string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        return output.Result;
     }
 }

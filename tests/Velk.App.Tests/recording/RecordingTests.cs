@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text.Json;
 using Velk.App.app;
 using Velk.App.audio;
 using Velk.App.recording;
@@ -11,6 +9,7 @@ using Velk.Engine.Bundles;
 using Velk.Engine.Core;
 using Velk.Engine.Platform;
 using Velk.Engine.Rendering;
+using Velk.Engine.Tests.Media;
 using Velk.Engine.UI;
 
 namespace Velk.App.Tests.recording;
@@ -100,16 +99,15 @@ public sealed class RecordingTests : IDisposable
         var centre = thumbnail!.GetPixel(30, 45);
         Assert.True(centre.r > 0.8f && centre.g < 0.2f, $"the thumbnail shows {centre}, not the red photo");
 
-        var streams = Probe(file);
-        Assert.Equal("h264", streams["video"].GetProperty("codec_name").GetString());
-        Assert.Equal((720, 1280), (streams["video"].GetProperty("width").GetInt32(), streams["video"].GetProperty("height").GetInt32()));
-        Assert.Equal("30/1", streams["video"].GetProperty("r_frame_rate").GetString());
-        Assert.Equal("aac", streams["audio"].GetProperty("codec_name").GetString());
+        var video = RecordingProbe.Video(file);
+        var audio = RecordingProbe.Audio(file);
+        Assert.Equal(("h264", 720, 1280, "30/1"), (video.Codec, video.Width, video.Height, video.FrameRate));
+        Assert.Equal("aac", audio.Codec);
         // A stop at the start taken for the song's end would have made a file of a frame or two.
-        Assert.InRange(Seconds(streams["video"]), SongSeconds - 1 / 30.0, SongSeconds + 1 / 30.0);
-        Assert.InRange(Seconds(streams["audio"]), SongSeconds - 1 / 30.0, SongSeconds + 1 / 30.0);
+        Assert.InRange(video.Frames / 30.0, SongSeconds - 1 / 30.0, SongSeconds + 1 / 30.0);
+        Assert.InRange(audio.Duration, SongSeconds - 1 / 30.0, SongSeconds + 1 / 30.0);
         // The tone starts in the file where it starts in the song.
-        var onset = Onset(file);
+        var onset = Array.FindIndex(RecordingProbe.Mono(file), v => MathF.Abs(v) > 0.1f);
         Assert.InRange(onset, SilentLead * Rate - Rate / 30.0, SilentLead * Rate + Rate / 30.0);
     }
 
@@ -150,39 +148,5 @@ public sealed class RecordingTests : IDisposable
         }
 
         public void Dispose() { }
-    }
-
-    private static Dictionary<string, JsonElement> Probe(string file)
-    {
-        var json = Run("ffprobe", "-v", "error", "-show_entries", "stream=codec_type,codec_name,width,height,r_frame_rate,duration,nb_frames", "-of", "json", file);
-        return JsonDocument.Parse(json).RootElement.GetProperty("streams").EnumerateArray()
-            .ToDictionary(s => s.GetProperty("codec_type").GetString()!, s => s.Clone());
-    }
-
-    private static double Seconds(JsonElement stream) => double.Parse(stream.GetProperty("duration").GetString()!, CultureInfo.InvariantCulture);
-
-    private static int Onset(string file)
-    {
-        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-i", file, "-map", "0:a:0", "-ac", "1", "-f", "f32le", "-" }) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        using var ms = new MemoryStream();
-        p.StandardOutput.BaseStream.CopyTo(ms);
-        p.WaitForExit();
-        var bytes = ms.ToArray();
-        for (var i = 0; i + 4 <= bytes.Length; i += 4)
-            if (MathF.Abs(BitConverter.ToSingle(bytes, i)) > 0.1f) return i / 4;
-        return -1;
-    }
-
-    private static string Run(string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        return output.Result;
     }
 }
