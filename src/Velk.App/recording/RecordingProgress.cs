@@ -21,6 +21,7 @@ public sealed class RecordingProgress : Component
 
     private void Show(double elapsed, double total)
     {
+        if (timeText == null || bar == null) return;
         elapsed = total > 0 ? Math.Min(elapsed, total) : elapsed;
         timeText.text = MinutesSeconds(elapsed) + " / " + MinutesSeconds(total);
         bar.fillAmount = total > 0 ? (float)(elapsed / total) : 0f;

@@ -53,7 +53,13 @@ public sealed class EngineHost : IDisposable
     /// <summary>Takes a module out of the frame from the next frame on; false when it was not added.</summary>
     public bool RemoveModule(IFrameModule module) => modules.Remove(module);
 
-    public T? GetModule<T>() where T : class, IFrameModule => modules.OfType<T>().FirstOrDefault();
+    public T? GetModule<T>() where T : class, IFrameModule
+    {
+        // A loop rather than LINQ: drawing asks every frame, and must not allocate.
+        foreach (var m in modules)
+            if (m is T found) return found;
+        return null;
+    }
 
     /// <summary>Queues work for the main thread; safe from any thread. Drained once per frame.</summary>
     public void Post(Action action) => mainThreadQueue.Enqueue(action);

@@ -41,12 +41,16 @@ public sealed class CameraFrameSource : IFrameModule, IDisposable
     /// <summary>Seconds of the recording clock at the last frame this source saw.</summary>
     public double seconds => lastSeconds;
 
+    /// <summary>Timeline frames that were never asked for because the app's frame came too late.</summary>
+    public long framesMissed { get; private set; }
+
     void IFrameModule.OnLateUpdate(EngineHost host)
     {
         lastSeconds = clock.Seconds;
         // The small allowance keeps a fixed-step clock's exact frame times from rounding down a frame.
         var due = (long)Math.Floor(lastSeconds * recorder.Settings.FrameRate + 1e-6);
         if (due <= lastRequested || camera.IsDestroyed || !camera.isActiveAndEnabled) return;
+        framesMissed += due - lastRequested - 1;
         lastRequested = due;
         camera.RequestFrame(due);
     }
@@ -70,5 +74,7 @@ public sealed class CameraFrameSource : IFrameModule, IDisposable
         if (!camera.IsDestroyed) camera.Flush();
         camera.FrameRead -= OnFrame;
         recorder.SetLength(lastSeconds);
+        if (framesMissed > 0) Log.Info($"recording: {framesMissed} frame time(s) passed with no frame of the app");
+        if (framesSkipped > 0) Log.Info($"recording: {framesSkipped} frame(s) found the encoder's buffers full and were left out");
     }
 }

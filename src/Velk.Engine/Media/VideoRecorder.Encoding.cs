@@ -117,6 +117,7 @@ public sealed partial class VideoRecorder
             return;
         }
         state = VideoRecorderState.Completed;
+        Log.Info($"recorded {OutputPath}: {FramesEncoded} frames ({RepeatedFrames} repeated), {SamplesEncoded} sound samples");
         Report(() => Completed?.Invoke(OutputPath));
     }
 

@@ -28,6 +28,8 @@ public struct DrawCommand
     public Color Color;
     /// <summary>Null draws a solid colour.</summary>
     public Texture2D? Texture;
+    /// <summary>When set, the quad shows this target's last picture instead of <see cref="Texture"/>.</summary>
+    public IOffscreenTarget? Offscreen;
     /// <summary>Rounded corners in canvas units (axis-aligned quads only); 0 for sharp.</summary>
     public float CornerRadius;
     public Rect Clip;

@@ -47,6 +47,17 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>An axis-aligned rectangle showing an off-screen target's last picture (its rows run from the bottom).</summary>
+    public void AddOffscreen(Rect r, IOffscreenTarget target)
+    {
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Quad, Color = Color.white, Offscreen = target,
+            P0 = new(r.xMin, r.yMin), P1 = new(r.xMax, r.yMin), P2 = new(r.xMax, r.yMax), P3 = new(r.xMin, r.yMax),
+            Uv0 = new(0, 1), Uv1 = new(1, 0),
+        });
+    }
+
     public void PushClip(Rect clip) => Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = clip });
 
     public void PopClip() => Add(new DrawCommand { Kind = DrawKind.PopClip });

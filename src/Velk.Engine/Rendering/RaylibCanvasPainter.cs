@@ -91,7 +91,13 @@ internal sealed class RaylibCanvasPainter
 
         uint textureId;
         var textureSize = Vector2.One;
-        if (c.Texture is null) textureId = whiteTextureId;
+        if (c.Offscreen is RaylibOffscreenTarget picture)
+        {
+            if (picture.TextureId == 0) return;
+            textureId = picture.TextureId;
+            textureSize = new Vector2(picture.Width, picture.Height);
+        }
+        else if (c.Texture is null) textureId = whiteTextureId;
         else
         {
             // A texture destroyed after the list was built has nothing left to show.
@@ -103,7 +109,7 @@ internal sealed class RaylibCanvasPainter
         }
 
         var rounded = c.CornerRadius > 0f;
-        if (rounded && c.Texture is null && c.Effect == DrawEffect.None && IsUpright(in c))
+        if (rounded && c.Texture is null && c.Offscreen is null && c.Effect == DrawEffect.None && IsUpright(in c))
         {
             // The common rounded button: Raylib's rounded rectangle stays in the batch.
             UseBatchShader();

@@ -49,6 +49,9 @@ internal sealed unsafe class RaylibOffscreenTarget : IOffscreenTarget
     public int Width { get; }
     public int Height { get; }
     public int Pending => count;
+
+    /// <summary>The GPU texture holding the last picture drawn; 0 once disposed.</summary>
+    public uint TextureId => disposed ? 0 : texture.Texture.Id;
     public int Capacity => gl is null ? 1 : RingSize;
 
     /// <summary>True when read-backs go through pixel buffers rather than a synchronous copy.</summary>

@@ -26,6 +26,12 @@ public sealed class RenderCamera : Component
 
     public Color backgroundColor = Color.black;
 
+    /// <summary>
+    /// While the window is limited to a view that holds the target (its UI camera off), the window shows
+    /// this camera's last picture in the target's place instead of drawing the subtree a second time.
+    /// </summary>
+    public bool showInWindow = true;
+
     private readonly Queue<long> requests = new();
     internal IOffscreenTarget? offscreen;
 
@@ -52,6 +58,19 @@ public sealed class RenderCamera : Component
         var offset = new Vector2((width - view.width * scale) / 2f - view.x * scale, (height - view.height * scale) / 2f - view.y * scale);
         return (scale, offset);
     }
+
+    /// <summary>Where the picture lies on the canvas: the framed area widened to the picture's shape.</summary>
+    internal Rect PictureCanvasRect
+    {
+        get
+        {
+            var (scale, offset) = Fit(ViewRect, width, height);
+            return new Rect(-offset.X / scale, -offset.Y / scale, width / scale, height / scale);
+        }
+    }
+
+    /// <summary>True once a picture of the current size has been drawn.</summary>
+    internal bool hasPicture;
 
     internal bool TakeRequest(out long tag) => requests.TryDequeue(out tag);
 

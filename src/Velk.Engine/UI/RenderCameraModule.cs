@@ -44,6 +44,7 @@ internal sealed class RenderCameraModule : IFrameModule
             target?.Collect(camera.Deliver, wait: true);
             target?.Dispose();
             target = camera.offscreen = host.Renderer.CreateOffscreenTarget(camera.width, camera.height);
+            camera.hasPicture = false;
         }
         if (target.Pending >= target.Capacity) target.Collect(camera.Deliver, wait: true);
         list.Clear();
@@ -51,6 +52,26 @@ internal sealed class RenderCameraModule : IFrameModule
         var (scale, offset) = RenderCamera.Fit(camera.ViewRect, camera.width, camera.height);
         list.Transform(scale, offset);
         target.Render(list, camera.backgroundColor, tag);
+        camera.hasPicture = true;
+    }
+
+    /// <summary>The enabled camera that shows its picture in place of <paramref name="t"/> in the window, if any.</summary>
+    internal RenderCamera? ShowingInWindow(RectTransform t)
+    {
+        foreach (var camera in cameras)
+            if (camera.target == t && camera.showInWindow && camera.hasPicture && camera.offscreen is not null && !camera.IsDestroyed && camera.isActiveAndEnabled)
+                return camera;
+        return null;
+    }
+
+    internal bool AnyShowingInWindow
+    {
+        get
+        {
+            foreach (var camera in cameras)
+                if (camera.showInWindow && camera.hasPicture && !camera.IsDestroyed && camera.isActiveAndEnabled) return true;
+            return false;
+        }
     }
 
     public void OnEndOfFrame(EngineHost host)

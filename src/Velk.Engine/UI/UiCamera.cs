@@ -14,20 +14,30 @@ public sealed class UiCamera : Component
     /// <summary>What the window shows while this camera is off; null shows the whole canvas anyway.</summary>
     public RectTransform? whileOff;
 
-    protected override void Awake() => all.Add(this);
+    // Hosts on other threads (parallel tests) keep cameras in the same list.
+    protected override void Awake()
+    {
+        lock (all) all.Add(this);
+    }
 
-    protected override void OnDestroy() => all.Remove(this);
+    protected override void OnDestroy()
+    {
+        lock (all) all.Remove(this);
+    }
 
-    /// <summary>The subtree the window is limited to now, or null for the whole canvas.</summary>
-    internal static RectTransform? WindowLimit()
+    /// <summary>The subtree of <paramref name="scene"/> the window is limited to now, or null for the whole canvas.</summary>
+    internal static RectTransform? WindowLimit(Scene scene)
     {
         RectTransform? limit = null;
-        for (var i = 0; i < all.Count; i++)
+        lock (all)
         {
-            var camera = all[i];
-            if (camera.IsDestroyed) continue;
-            if (camera.gameObject.activeInHierarchy && camera.enabled) return null;
-            if (camera.whileOff != null && !camera.whileOff.IsDestroyed) limit = camera.whileOff;
+            for (var i = 0; i < all.Count; i++)
+            {
+                var camera = all[i];
+                if (camera.IsDestroyed || camera.gameObject.scene != scene) continue;
+                if (camera.gameObject.activeInHierarchy && camera.enabled) return null;
+                if (camera.whileOff != null && !camera.whileOff.IsDestroyed) limit = camera.whileOff;
+            }
         }
         return limit;
     }

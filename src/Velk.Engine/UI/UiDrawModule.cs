@@ -15,6 +15,8 @@ public sealed class UiDrawModule : IFrameModule
     private readonly List<int> orders = new();
     private Rect[] clips = new Rect[16];
     private int clipDepth;
+    // Set while the window is limited to one view: render cameras' targets inside it show their pictures.
+    private RenderCameraModule? pictures;
 
     /// <summary>Graphics that added quads in the last build.</summary>
     public int graphicsDrawn { get; private set; }
@@ -24,7 +26,14 @@ public sealed class UiDrawModule : IFrameModule
     /// <summary>Adds every root of <paramref name="scene"/> to <paramref name="list"/>.</summary>
     public void Draw(Scene scene, DrawList list)
     {
-        if (UiCamera.WindowLimit() is { } limit) { DrawTree(limit, list); return; }
+        if (UiCamera.WindowLimit(scene) is { } limit)
+        {
+            var cameras = EngineHost.CurrentOrNull?.GetModule<RenderCameraModule>();
+            pictures = cameras is { AnyShowingInWindow: true } ? cameras : null;
+            try { DrawTree(limit, list); }
+            finally { pictures = null; }
+            return;
+        }
         graphicsDrawn = 0;
         clipDepth = 0;
         UiTree.SortedRoots(scene, roots, orders);
@@ -48,6 +57,11 @@ public sealed class UiDrawModule : IFrameModule
     {
         var go = t.gameObject;
         if (go.IsDestroyed || !go.activeSelf) return;
+        if (pictures?.ShowingInWindow(t) is { } camera)
+        {
+            list.AddOffscreen(camera.PictureCanvasRect, camera.offscreen!);
+            return;
+        }
         UiGeometry.Child(t, parentRect, parentToCanvas, out var rect, out var toCanvas);
         var blocks = true;
         UiTree.Apply(go, ref alpha, ref blocks, out var masked);
