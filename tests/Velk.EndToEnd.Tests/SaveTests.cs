@@ -18,7 +18,7 @@ public sealed class SaveTests : IDisposable
     }
 
     [Fact]
-    public void Save_records_the_composition_into_an_mp4_that_shows_the_photo_and_lands_on_the_creations_screen()
+    public void Save_records_the_composition_into_an_mp4_that_shows_the_photo_and_lands_on_the_creations_screen_where_it_plays()
     {
         var (settingsFile, _) = ServedCatalogue.Start(storage, out var server);
         using var _server = server;
@@ -47,8 +47,14 @@ public sealed class SaveTests : IDisposable
             wait-for name:createdVideoPreviewScreen timeout=120
             expect-file {storage}/shared/Velk Master/Velk_*.mp4
             expect-file {storage}/home/VideoThumbnail/Velk_*.jpg
-            wait 1
+            wait-for name:clickToPlayVideo timeout=10
+            expect-text name:fileName ^Velk_[0-9_]+\.mp4$
             screenshot {shots}/creations.png
+            tap name:clickToPlayVideo
+            wait-for name:previewVideoPopup timeout=5
+            wait 2
+            expect-text name:currentTimer ^00:0[1-4] / \d+:\d\d$
+            screenshot {shots}/player.png
             quit
             """, storage, new Dictionary<string, string> { ["VELK_SETTINGS"] = settingsFile, ["XDG_DATA_HOME"] = Path.Combine(storage, "xdg") }, timeoutSeconds: 240);
 

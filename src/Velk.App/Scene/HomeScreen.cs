@@ -11,7 +11,7 @@ public static class HomeScreen
     private const float BarTop = Theme.TopBarHeight + 124;
     private const float ListsTop = Theme.TopBarHeight + 220;
 
-    public static GameObject Build(RectTransform canvas)
+    public static GameObject Build(RectTransform canvas, Action openCreations)
     {
         var screen = Ui.Stretch("mainScreen", canvas);
         Ui.Fill(screen, Theme.Background);
@@ -24,6 +24,7 @@ public static class HomeScreen
         Ui.IconButton("openDrawer", bar.transform, Icon.Menu, () => { }).At(-300, 0);
         Ui.Label(Ui.Box("appName", bar.transform, 120, 0, 400, Theme.TopBarHeight), "Velk", Theme.TitleSize, Theme.TextPrimary, bold: true);
         Ui.Label(Ui.Box("tagline", bar.transform, 232, 0, 360, Theme.TopBarHeight), "lyrical video maker", Theme.CaptionSize, Theme.TextSecondary);
+        Ui.IconButton("openCreations", bar.transform, Icon.VideoLibrary, openCreations).At(300, 0);
 
         var search = Ui.TopBand("searchField", screen.transform, SearchTop, 84);
         search.transform.sizeDelta = new(-48, 84);

@@ -21,4 +21,7 @@ public static class Icon
     public const string Movie = "\ue02c";
     public const string Share = "\ue80d";
     public const string Exit = "\ue879";
+    public const string VideoLibrary = "\ue04a";
+    public const string Replay = "\ue042";
+    public const string Tip = "\ue90f";
 }

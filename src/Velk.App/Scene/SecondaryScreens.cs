@@ -3,23 +3,9 @@ using Velk.Engine.UI;
 
 namespace Velk.App.Scene;
 
-/// <summary>Creations, the song panels and the preview player's background.</summary>
+/// <summary>The song panels.</summary>
 public static class SecondaryScreens
 {
-    public static (GameObject screen, GameObject popup) Creations(RectTransform canvas)
-    {
-        var screen = Ui.Stretch("createdVideoPreviewScreen", canvas);
-        Ui.Fill(screen, Theme.Background);
-        var bar = Ui.TopBand("creationsBar", screen.transform, 0, Theme.TopBarHeight);
-        Ui.Fill(bar, Theme.Surface);
-        Ui.LabelIn(bar.transform, "title", "My creations", Theme.HeadingSize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        Ui.LabelIn(screen.transform, "emptyText", "Videos you save appear here.", Theme.BodySize, Theme.TextSecondary, TextAnchor.MiddleCenter);
-        var popup = Ui.Scrim("previewVideoPopup", screen.transform);
-        popup.SetActive(false);
-        screen.SetActive(false);
-        return (screen, popup);
-    }
-
     public static GameObject SongLibrary(RectTransform canvas)
     {
         var panel = Ui.Stretch("changeAudioObject", canvas, 0, 200, 0, 0);

@@ -31,10 +31,10 @@ public static class VelkScene
         controller.video_audioSource = controllerObject.AddComponent<Engine.Audio.AudioSource>();
         controllerObject.AddComponent<DefaultAudio>().musicAudioSource = controller.video_audioSource;
 
-        var home = HomeScreen.Build(canvas);
+        var home = HomeScreen.Build(canvas, controller.openCreations);
         var editor = EditorScreen.Build(canvas, () => controller.backToMainActivity(), () => controller.onSaveVideoBtnClicl());
         var crop = CropScreen.Build(canvas, () => { controller.backBtnClickToCropActivity(); controller.cropScreen.SetActive(false); });
-        var (creations, previewPopup) = SecondaryScreens.Creations(canvas);
+        var creations = CreationsScreen.Build(canvas, controller);
         var songLibrary = SecondaryScreens.SongLibrary(canvas);
         var songRequest = SecondaryScreens.SongRequest(canvas);
         var previewPlayer = PreviewPlayerScreen.Build(canvas, controller);
@@ -99,8 +99,9 @@ public static class VelkScene
         controller.downLoadVideoDataPopup = templateDownload;
         controller.downloadPercentageText = percentage;
         controller.downloadFiller = filler;
-        controller.createdVideoPreviewScreen = creations;
-        controller.previewVideoPopup = previewPopup;
+        controller.createdVideoPreviewScreen = creations.createdVideoPreviewScreen;
+        controller.previewVideoPopup = creations.previewVideoPopup;
+        controller.createdVideoContener = creations.createdVideoContener;
         controller.changeAudioObject = songLibrary;
         controller.songRequestPopup = songRequest;
         controller.videoPreviewBG = previewPlayer;

@@ -16,6 +16,8 @@ public static class AppHost
     public static EngineHost Create(IClockDriver driver, IRenderer renderer, AutomationDriver? automation = null)
     {
         var host = new EngineHost(driver, renderer);
+        // Preferences live in the engine's data folder and outlast scene reloads.
+        PlayerPrefs.Use(new Preferences(Path.Combine(Engine.Platform.Application.persistentDataPath, "preferences.json")));
         NetModule.For(host);
         Engine.Audio.AudioListenerModule.For(host);
         if (automation != null) host.AddModule(automation);

@@ -51,6 +51,9 @@ public static class Const
     public static string shareLink = "";
     public static string shareText = "";
 
+    /// <summary>The app's share message: the invitation, ending with the store link.</summary>
+    public static string ShareMessage => shareText + shareLink;
+
     public const string video_data_allJson = "system_log.json";
 
     public static string test_pass = "";

@@ -12,16 +12,7 @@ public sealed partial class FetchServerData
 
         if (createdVideoPreviewScreen.activeSelf && previewVideoPopup.activeSelf) previewVideoPopup.SetActive(false);
         else if (createdVideoPreviewScreen.activeSelf && changeAudioObject.activeSelf) changeAudioObject.SetActive(false);
-        else if (createdVideoPreviewScreen.activeSelf)
-        {
-            videoEditing.SetActive(true);
-            mainScreen.SetActive(true);
-            loadingScreen.SetActive(false);
-            videoEditingScreen.SetActive(false);
-            videoPreviewBG.SetActive(false);
-            downloadPopup.SetActive(false);
-            createdVideoPreviewScreen.SetActive(false);
-        }
+        else if (createdVideoPreviewScreen.activeSelf) backFromCreations();
         else if (mainScreen.activeSelf && (songRequestPopup.activeSelf || videoPreviewBG.activeSelf || PreviewLoadingVisible())) { }
         else if (mainScreen.activeSelf) exitPopup.SetActive(true);
         else if (cropScreen.activeSelf)

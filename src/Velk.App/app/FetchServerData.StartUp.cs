@@ -20,9 +20,9 @@ public sealed partial class FetchServerData
         if (!instance) instance = this;
         Permissions.RequestStorage(readWrite: true);
         if (string.IsNullOrEmpty(Const.appDataStorePath)) Const.appDataStorePath = datPathFolder();
-        CreateFolder(GetAndroidExternalStoragePath() + Const.OutputFolder);
+        CreateFolder(GalleryFolder());
         // A recording that a crash or kill interrupted never got its name; what it left is of no use.
-        Engine.Media.VideoRecorder.RemoveLeftovers(GetAndroidExternalStoragePath() + Const.OutputFolder);
+        Engine.Media.VideoRecorder.RemoveLeftovers(GalleryFolder());
         foreach (var segment in Const.StorageFolders) CreateFolder(Const.appDataStorePath + segment);
         StartCoroutine(checkInternetConnection(OnStartUpProbe));
     }
@@ -62,6 +62,9 @@ public sealed partial class FetchServerData
             return Engine.Platform.Application.persistentDataPath;
         }
     }
+
+    /// <summary>The folder finished videos are saved in and the creations list shows: shared folder + "/Velk Master/".</summary>
+    public static string GalleryFolder() => GetAndroidExternalStoragePath() + Const.OutputFolder;
 
     /// <summary>Probes connectivity and reports the result; stores it in <see cref="isInternetAvailable"/>.</summary>
     public IEnumerator checkInternetConnection(Action<bool> action)

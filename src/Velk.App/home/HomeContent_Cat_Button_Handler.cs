@@ -152,7 +152,7 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
     public void rateUs() => UriOpener.Open(Const.storePageUrl + Uri.EscapeDataString(Const.packageId));
 
     /// <summary>The share sheet with the invitation and the short store link.</summary>
-    public void shareApp() => SharePanel.Show("Share", Const.shareText + Const.shareLink);
+    public void shareApp() => SharePanel.Show("Share", Const.ShareMessage);
 
     /// <summary>Category view (true) or search view (false).</summary>
     public void onInputFieldSelectForSearch(bool isSelect)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velk.App.app;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
@@ -23,14 +22,7 @@ public sealed class RecordingProgress : Component
     {
         if (timeText == null || bar == null) return;
         elapsed = total > 0 ? Math.Min(elapsed, total) : elapsed;
-        timeText.text = MinutesSeconds(elapsed) + " / " + MinutesSeconds(total);
+        timeText.text = TimeReadout.MinutesSeconds(elapsed, "00") + " / " + TimeReadout.MinutesSeconds(total, "00");
         bar.fillAmount = total > 0 ? (float)(elapsed / total) : 0f;
-    }
-
-    /// <summary>Whole minutes and seconds, both two digits: 8 s reads 00:08, 75 s reads 01:15.</summary>
-    public static string MinutesSeconds(double seconds)
-    {
-        var whole = (int)Math.Max(0, Math.Floor(seconds));
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
     }
 }

@@ -1,11 +1,10 @@
-using System.Globalization;
 using Velk.Engine.Core;
 using Velk.Engine.Media;
 using Velk.Engine.UI;
 
 namespace Velk.App.recording;
 
-/// <summary>The preview screen's control bar: seek slider and the elapsed and total seconds.</summary>
+/// <summary>The preview screen's control bar: seek slider and the elapsed and total time.</summary>
 public sealed class VideoPreviewControl : Component
 {
     private static VideoPreviewControl? instance;
@@ -59,19 +58,17 @@ public sealed class VideoPreviewControl : Component
         onError = null;
     }
 
-    /// <summary>Whole seconds with ":" before the last two digits (12.4 s reads 0:12, 75.4 s reads 0:75).</summary>
-    public static string Seconds(double seconds) => seconds.ToString("0:00", CultureInfo.InvariantCulture);
+    /// <summary>The bar's read-out of a time in seconds: minutes and whole seconds (12.4 s reads 0:12, 75.4 s reads 1:15).</summary>
+    public static string Seconds(double seconds) => TimeReadout.MinutesSeconds(seconds, "0");
 
     protected override void Update()
     {
         if (canvasGroup.alpha <= 0.1f || mediaPlayer.duration <= 0) return;
-        var t = mediaPlayer.time * 1000.0;
-        var d = mediaPlayer.duration * 1000.0;
-        var v = (float)Math.Clamp(t / d, 0, 1);
+        var v = VideoScrub.Position(mediaPlayer);
         _setVideoSeekSliderValue = v;
         _videoSeekSlider.value = v;
-        startTime.text = Seconds(t / 1000.0);
-        endTime.text = Seconds(d / 1000.0);
+        startTime.text = Seconds(mediaPlayer.time);
+        endTime.text = Seconds(mediaPlayer.duration);
         UpdateBuffered(v);
     }
 
@@ -86,22 +83,9 @@ public sealed class VideoPreviewControl : Component
     }
 
     /// <summary>Seeks only when the user moved the slider, never for the control's own updates.</summary>
-    public void OnVideoSeekSlider()
-    {
-        if (_videoSeekSlider.value != _setVideoSeekSliderValue) mediaPlayer.Seek(_videoSeekSlider.value * mediaPlayer.duration);
-    }
+    public void OnVideoSeekSlider() => VideoScrub.Seek(mediaPlayer, _videoSeekSlider, _setVideoSeekSliderValue);
 
-    public void OnVideoSliderDown()
-    {
-        _wasPlayingOnScrub = mediaPlayer.isPlaying;
-        if (_wasPlayingOnScrub) mediaPlayer.Pause();
-        OnVideoSeekSlider();
-    }
+    public void OnVideoSliderDown() => _wasPlayingOnScrub = VideoScrub.Grab(mediaPlayer, _videoSeekSlider, _setVideoSeekSliderValue);
 
-    public void OnVideoSliderUp()
-    {
-        if (!_wasPlayingOnScrub) return;
-        mediaPlayer.Play();
-        _wasPlayingOnScrub = false;
-    }
+    public void OnVideoSliderUp() => _wasPlayingOnScrub = VideoScrub.Release(mediaPlayer, _wasPlayingOnScrub);
 }

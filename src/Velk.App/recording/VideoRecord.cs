@@ -56,7 +56,7 @@ public sealed class VideoRecord : Component
     /// <summary>Names the files, writes the thumbnail of <paramref name="_texture"/>, starts the recorder and then the composition.</summary>
     public void StartRecording(Texture2D? _texture)
     {
-        recordingDirectory = FetchServerData.GetAndroidExternalStoragePath() + Const.OutputFolder;
+        recordingDirectory = FetchServerData.GalleryFolder();
         recordingFilename = Const.VideoFileName(now());
         VideoThumbnail = Const.VideoThumbnailPath(recordingFilename);
         if (_texture != null && !_texture.IsDestroyed) StoredFile.Write(VideoThumbnail, _texture.EncodeToJPG());

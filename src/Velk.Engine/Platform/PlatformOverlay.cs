@@ -22,6 +22,10 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
     private static readonly Color ToastFill = Color.FromHex("#F4F5F8E6");
     private static readonly Color ToastText = Color.FromHex("#14161E");
 
+    // Dialog card layout, canvas units from the card's top.
+    private const float MessageTop = 105f, MessageLineHeight = 34f, MessageLineChars = 40f;
+    private const float ButtonHeight = 84f, ButtonGap = 14f;
+
     private readonly Queue<(string message, float seconds)> toasts = new();
     private GameObject? root;
     private GameObject? toast;
@@ -39,28 +43,36 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
         scrim.transform.Stretch();
         scrim.AddComponent<Image>().color = Scrim;
 
+        // One or two buttons sit in a row; more are stacked, the first on top.
+        var count = dialog.Buttons.Count;
+        var stacked = count > 2;
+        var messageHeight = MathF.Max(dialog.Message.Length > 60 ? 150f : 90f, EstimatedLines(dialog.Message) * MessageLineHeight);
+        var buttonsTop = MessageTop + messageHeight + 23f;
+        var buttonsHeight = stacked ? count * ButtonHeight + (count - 1) * ButtonGap : ButtonHeight;
+        var height = buttonsTop + buttonsHeight + 28f;
+
         var card = new GameObject("Card", scrim.transform);
-        var height = 330f + (dialog.Message.Length > 60 ? 60 : 0);
         card.transform.sizeDelta = new(620, height);
         var cardImage = card.AddComponent<Image>();
         cardImage.color = Card;
         cardImage.cornerRadius = 28;
 
         // Title and Message sit directly under "Dialog" so selectors such as name:Dialog/Title find them.
+        var top = -height / 2;
         var title = Label(scrim.transform, "Title", dialog.Title, 36, Title, true);
-        Place(title.transform, new(0, -height / 2 + 70), new(560, 60));
+        Place(title.transform, new(0, top + 70), new(560, 60));
         var message = Label(scrim.transform, "Message", dialog.Message, 26, Body, false);
         message.wrap = true;
-        Place(message.transform, new(0, -height / 2 + 150 + (height - 330) / 2), new(560, 90 + (height - 330)));
+        Place(message.transform, new(0, top + MessageTop + messageHeight / 2), new(560, messageHeight));
 
-        var count = dialog.Buttons.Count;
         for (var i = 0; i < count; i++)
         {
             var (label, chosen) = dialog.Buttons[i];
             var go = new GameObject(label, scrim.transform);
-            var width = count == 1 ? 520f : 250f;
-            var x = count == 1 ? 0 : (i == 0 ? 135f : -135f);
-            Place(go.transform, new(x, height / 2 - 70), new(width, 84));
+            var width = count == 1 || stacked ? 520f : 250f;
+            var x = count == 1 || stacked ? 0 : (i == 0 ? 135f : -135f);
+            var y = stacked ? top + buttonsTop + i * (ButtonHeight + ButtonGap) + ButtonHeight / 2 : height / 2 - 70;
+            Place(go.transform, new(x, y), new(width, ButtonHeight));
             var image = go.AddComponent<Image>();
             var primary = i == 0;
             image.color = primary ? Accent : Color.FromHex("#2F3445");
@@ -79,19 +91,41 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
         }
     }
 
-    /// <summary>The share sheet: its text with "Copy" (to the clipboard) and "Close".</summary>
+    /// <summary>
+    /// The share sheet. Text only: the text with "Copy" (to the clipboard) and "Close". With a file, the
+    /// desktop's ways of passing it on: "Open" (in the system's player), "Open folder", "Copy path", "Close".
+    /// </summary>
     public void ShowShare(SharePanel.Share share)
     {
-        var text = share.FilePath is null ? share.Text : share.Text + "\n" + share.FilePath;
-        var copy = text;
-        ShowDialog(new DialogSpec(share.Subject ?? "Share", text,
-        [
-            ("Copy", () => { Clipboard.Set(copy); Toast.Show("Copied to the clipboard."); }),
-            ("Close", null),
-        ]));
+        var subject = share.Subject ?? "Share";
+        if (share.FilePath is { } file)
+        {
+            ShowDialog(new DialogSpec(subject, share.Text + "\n\n" + Path.GetFileName(file),
+            [
+                ("Open", () => UriOpener.OpenPath(file)),
+                ("Open folder", () => UriOpener.OpenPath(Path.GetDirectoryName(file) ?? file)),
+                ("Copy path", () => CopyToClipboard(file)),
+                ("Close", null),
+            ]));
+        }
+        else
+        {
+            var text = share.Text;
+            ShowDialog(new DialogSpec(subject, text, [("Copy", () => CopyToClipboard(text)), ("Close", null)]));
+        }
         // Dialog objects are named "Dialog"; the share sheet keeps its own name for selectors.
         root!.transform.GetChild(root.transform.childCount - 1).gameObject.name = "SharePanel";
     }
+
+    private static void CopyToClipboard(string text)
+    {
+        Clipboard.Set(text);
+        Toast.Show("Copied to the clipboard.");
+    }
+
+    // A rough count of wrapped lines at the message's size and width; enough to size the card.
+    private static int EstimatedLines(string message) =>
+        message.Split('\n').Sum(line => Math.Max(1, (int)Math.Ceiling(line.Length / MessageLineChars)));
 
     public void OnLateUpdate(EngineHost host)
     {

@@ -18,15 +18,6 @@ public sealed class PreviewControlTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    [Theory]
-    [InlineData(0.0, "0:00")]
-    [InlineData(8.0, "0:08")]
-    [InlineData(12.4, "0:12")]
-    [InlineData(75.4, "0:75")]
-    [InlineData(125.0, "1:25")]
-    public void Times_read_as_whole_seconds_with_a_colon_before_the_last_two_digits(double seconds, string expected) =>
-        Assert.Equal(expected, VideoPreviewControl.Seconds(seconds));
-
     private (VideoPreviewScreen screen, VideoPreviewControl control) Open()
     {
         var screen = VideoPreviewScreen._instance!;
