@@ -16,8 +16,8 @@ public enum DrawKind
 /// <summary>
 /// Image effect applied to a quad by the renderer. ChromaKey makes texels near
 /// <see cref="DrawCommand.EffectColor"/> transparent: fully within <see cref="DrawCommand.EffectAmount"/>
-/// of it, fading back to opaque over <see cref="DrawCommand.EffectSoftness"/> more; distances are
-/// measured between colours' chroma (Cb, Cr on a 0..1 scale), so brightness does not count.
+/// of it, turning opaque evenly over <see cref="DrawCommand.EffectSoftness"/> more; distances are
+/// measured between colours' chroma (Cb and Cr, each on a 0..1 scale).
 /// </summary>
 public enum DrawEffect { None, Grey, Tone, Blur, ChromaKey }
 

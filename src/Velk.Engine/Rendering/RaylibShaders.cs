@@ -36,13 +36,14 @@ internal sealed class RaylibShaders : IDisposable
             return vec2(dot(rgb, vec3(-0.168736, -0.331264, 0.5)), dot(rgb, vec3(0.5, -0.418688, -0.081312)));
         }
 
-        // toneColor is the key, amount the threshold. Half-covered texels are a mix of the subject and
-        // the key: taking the key's share back out leaves their edges without a fringe of it.
+        // toneColor is the key, amount the threshold. A half-covered texel is a mix of the subject and the
+        // key whose chroma lies on the line between theirs, so coverage grows linearly across the soft
+        // edge; taking the key's share back out leaves the subject's edges without a fringe of it.
         vec4 chromaKey(vec4 c)
         {
             vec3 key = toneColor.rgb;
             float d = distance(chroma(c.rgb), chroma(key));
-            float keep = smoothstep(amount, amount + max(softness, 1e-4), d);
+            float keep = clamp((d - amount) / max(softness, 1e-4), 0.0, 1.0);
             vec3 subject = keep > 0.0 ? clamp((c.rgb - (1.0 - keep) * key) / keep, 0.0, 1.0) : c.rgb;
             return vec4(subject, c.a * keep);
         }

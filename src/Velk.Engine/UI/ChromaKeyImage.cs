@@ -7,7 +7,7 @@ namespace Velk.Engine.UI;
 /// <summary>
 /// Draws <see cref="sourceTexture"/> over the rectangle with the parts near <see cref="keyColor"/> cut out
 /// (a green screen): texels whose chroma lies within <see cref="threshold"/> of the key's are transparent,
-/// and opaque again <see cref="smoothing"/> further out. <see cref="Graphic.color"/> tints what is kept.
+/// and turn opaque evenly over <see cref="smoothing"/> further out. <see cref="Graphic.color"/> tints what is kept.
 /// Without a source nothing is drawn.
 /// </summary>
 public sealed class ChromaKeyImage : Graphic
@@ -27,7 +27,7 @@ public sealed class ChromaKeyImage : Graphic
     /// <summary>Chroma distance (0..1, Cb and Cr on a 0..1 scale) within which texels are fully transparent.</summary>
     public float threshold { get => m_Threshold; set => m_Threshold = Math.Clamp(value, 0f, 1f); }
 
-    /// <summary>Chroma distance beyond <see cref="threshold"/> over which texels fade back to opaque: the soft edge.</summary>
+    /// <summary>Chroma distance beyond <see cref="threshold"/> over which texels turn opaque: the soft edge.</summary>
     public float smoothing { get => m_Smoothing; set => m_Smoothing = MathF.Max(0f, value); }
 
     /// <summary>The part of the source shown, in texture fractions 0..1 from its top-left.</summary>

@@ -68,7 +68,9 @@ public sealed class ChromaKeyTests : IDisposable
     [InlineData(0.1f, 0.9f, 0.1f, 0, 0, 255)]         // near the key (0.11 away), as a video's compression leaves it
     [InlineData(1f, 0f, 0f, 255, 0, 0)]               // far from it: untouched
     [InlineData(0.5f, 0.5f, 0.5f, 128, 128, 128)]
-    // Half way into the soft edge: half covered, and the key's share taken out, so no green fringe: (0.94, 1, 0.94) over blue.
+    // White mixed into the key lies on the line between their chromas: a quarter and half way into the soft edge it is
+    // a quarter and half covered, with the key's share taken out so that no green fringe is left.
+    [InlineData(0.421f, 1f, 0.421f, 64, 64, 255)]
     [InlineData(0.468f, 1f, 0.468f, 119, 128, 247)]
     public void Texels_near_the_key_turn_transparent_with_a_soft_edge_and_others_stay(float r, float g, float b, int er, int eg, int eb)
     {
