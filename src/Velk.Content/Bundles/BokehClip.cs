@@ -13,11 +13,11 @@ namespace Velk.Content.Bundles;
 /// </summary>
 internal static class BokehClip
 {
-    /// <summary>Frame width in pixels; the layer is stretched over the canvas, and the lights are soft enough for it.</summary>
+    /// <summary>Frame width in pixels; the lights are soft enough to be stretched over the composition.</summary>
     public const int Width = 360;
 
-    /// <summary>Frame height in pixels.</summary>
-    public const int Height = 640;
+    /// <summary>Frame height in pixels: the composition's 2:3 shape, so the lights stay round.</summary>
+    public const int Height = 540;
 
     /// <summary>Frames per second.</summary>
     public const int FrameRate = 30;

@@ -70,7 +70,7 @@ public sealed class CatalogueVideoLayerTests(BuiltCatalogue catalogue)
             (video["codec_name"]!.GetValue<string>(), video["width"]!.GetValue<int>(), video["height"]!.GetValue<int>(),
              video["avg_frame_rate"]!.GetValue<string>(), video["nb_frames"]!.GetValue<string>()));
 
-        const int w = 36, h = 64;
+        const int w = 36, h = 54;
         var first = MediaProbe.RgbFrame(clip.path, w, h);
         var last = MediaProbe.RgbFrame(clip.path, w, h, fromEnd: 1.0 / BokehClip.FrameRate);
         var middle = MediaProbe.RgbFrame(clip.path, w, h, fromEnd: BokehClip.Seconds / 2.0);
