@@ -76,9 +76,15 @@ public sealed class CatalogueBuilder
     private void Bundles(IReadOnlyList<TemplateSpec> templates, IReadOnlyList<MagicThemeSpec> themes)
     {
         var made = 0;
+        var bokeh = new BokehClipFile(Path.Combine(store.StateFolder, "clips"), store.TempFolder, code.Bundles, log);
         // Engine objects belong to one thread, so bundles are made one after another here.
         foreach (var look in templates.Select(EffectLook.Of).Concat(themes.Select(EffectLook.Of)))
-            Bundle(CataloguePaths.EffectBundle(look.ObjectName), look.ObjectName, InputKey.Of("effect-bundle", code.Bundles, look, fonts.Hash(look.Design.FontFile)), () => EffectBundleBuilder.Build(look, fonts), ref made);
+        {
+            var video = look.Design.VideoLayer;
+            var key = InputKey.Of("effect-bundle", code.Bundles, look, fonts.Hash(look.Design.FontFile), video ? bokeh.Key : "");
+            Bundle(CataloguePaths.EffectBundle(look.ObjectName), look.ObjectName, key, () => EffectBundleBuilder.Build(look, fonts, video ? bokeh.Ensure() : null), ref made);
+        }
+        bokeh.Prune();
         foreach (var f in FontCatalog.Fonts)
             Bundle(CataloguePaths.FontBundle(f.BundleName), f.BundleName, InputKey.Of("font-bundle", code.Bundles, f, fonts.Hash(f.File)), () => FontBundleBuilder.Build(f.BundleName, fonts.Bytes(f.File)), ref made);
         log.Line($"bundles: {crc.Count} ({made} made)");

@@ -3,6 +3,7 @@ using Velk.Content.Art;
 using Velk.Engine.Animation;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
+using Velk.Engine.Media;
 using Velk.Engine.Rendering;
 using Velk.Engine.UI;
 
@@ -11,19 +12,21 @@ namespace Velk.Content.Bundles;
 /// <summary>
 /// Effect bundles: one template object each, carrying the lyric player (one text group per lyric slot,
 /// beat colours when the design flashes), a lyric animator on the root, a tinted backdrop, sparkles that
-/// pulse with the beat and the design's looping decorative layer. App components are written as records
-/// by type name. The objects live in a scene of their own while they are written; main thread only.
+/// pulse with the beat, the design's looping decorative layer and, for designs that have one, its video
+/// layer. App components are written as records by type name. The objects live in a scene of their own while they are written; main thread only.
 /// </summary>
 internal static class EffectBundleBuilder
 {
-    /// <summary>The bundle's bytes; equal looks give equal bytes.</summary>
-    public static byte[] Build(EffectLook look, FontLibrary fonts)
+    /// <summary>The bundle's bytes; equal looks (and clips) give equal bytes.</summary>
+    /// <param name="videoClip">The video file of the design's video layer; null for designs without one.</param>
+    public static byte[] Build(EffectLook look, FontLibrary fonts, string? videoClip = null)
     {
         var previous = Scene.Active;
         Scene.Active = new Scene("catalogue authoring");
         try
         {
-            var root = CreateObject(look, new Font(Path.GetFileNameWithoutExtension(look.Design.FontFile), fonts.Bytes(look.Design.FontFile)));
+            var clip = videoClip is null ? null : new VideoClip(videoClip) { name = Path.GetFileNameWithoutExtension(videoClip) };
+            var root = CreateObject(look, new Font(Path.GetFileNameWithoutExtension(look.Design.FontFile), fonts.Bytes(look.Design.FontFile)), clip);
             var writer = new BundleWriter();
             writer.AddObject(look.ObjectName, root);
             var bytes = writer.ToBytes();
@@ -36,7 +39,7 @@ internal static class EffectBundleBuilder
         }
     }
 
-    private static GameObject CreateObject(EffectLook look, Font font)
+    private static GameObject CreateObject(EffectLook look, Font font, VideoClip? clip)
     {
         var random = new SeededRandom(look.Seed);
         var p = look.Palette;
@@ -63,6 +66,8 @@ internal static class EffectBundleBuilder
         decor.transform.Stretch();
         decor.AddComponent<CanvasGroup>();
         var decorAnimator = DecorLayers.Build(decor, design, p, random, glow, sparkle);
+        if (design.VideoLayer)
+            VideoLayer.Build(root, clip ?? throw new ArgumentException($"design {design.Name} has a video layer but no clip was given", nameof(clip)), p);
 
         var sparkles = Child(root, "Sparkles");
         sparkles.transform.Stretch();

@@ -5,7 +5,7 @@ namespace Velk.Content.Bundles;
 /// <summary>The lyric designs and which one a template or theme gets.</summary>
 internal static class LyricDesigns
 {
-    public static readonly LyricDesign Romance = new("romance", FontFiles.LiberationSerifBoldItalic, 0.70f, 0.86f, 56, 2, LyricMotion.Fade, false, DecorKind.LightLeak, 16f, 2f, false, ParticleKind.Dust);
+    public static readonly LyricDesign Romance = new("romance", FontFiles.LiberationSerifBoldItalic, 0.70f, 0.86f, 56, 2, LyricMotion.Fade, false, DecorKind.LightLeak, 16f, 2f, false, ParticleKind.Dust, VideoLayer: true);
     public static readonly LyricDesign Club = new("club", FontFiles.RobotoCondensedBold, 0.42f, 0.58f, 64, 3, LyricMotion.Pop, true, DecorKind.Bars, 12f, 3f, true, ParticleKind.Sparks);
     public static readonly LyricDesign Journey = new("journey", FontFiles.LiberationSansBold, 0.10f, 0.24f, 50, 2, LyricMotion.SlideSide, false, DecorKind.Frame, 14f, 2f, false, ParticleKind.None);
     public static readonly LyricDesign Crew = new("crew", FontFiles.LatoBlack, 0.74f, 0.90f, 60, 2, LyricMotion.SlideUp, true, DecorKind.Confetti, 12f, 4f, false, ParticleKind.Confetti);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Velk.Content.Build;
 using Velk.Engine.Rendering;
@@ -8,8 +7,7 @@ namespace Velk.Content.Previews;
 /// <summary>
 /// A template's preview video: an MP4 (H.264 yuv420p and AAC) of a slow zoom over its art with the first
 /// seconds of its song, fading out. Frames are drawn here and piped to ffmpeg; the encoder runs on one
-/// thread with bit-exact flags, so the same art and song always give the same bytes. Thread-safe:
-/// every call has its own ffmpeg process.
+/// thread with bit-exact flags, so the same art and song always give the same bytes. Thread-safe.
 /// </summary>
 internal static class PreviewVideo
 {
@@ -34,15 +32,11 @@ internal static class PreviewVideo
     /// <summary>The point the zoom keeps in place: a little above the middle, so neither the category label at the top nor the song line at the bottom leaves the frame.</summary>
     private const float AnchorX = 0.5f, AnchorY = 0.45f;
 
-    private static readonly string Ffmpeg = Velk.Engine.Media.FfmpegTools.FfmpegPath;
-
-    private static readonly Lazy<string> version = new(ReadVersion);
-
     private static string Number(double value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The encoder's version and every setting, for output keys: a change of either remakes the previews.</summary>
     /// <exception cref="BuildException">ffmpeg is missing.</exception>
-    public static string EncoderId() => version.Value + "\n" + string.Join(" ", Arguments("SONG", "OUT"));
+    public static string EncoderId() => FrameEncoder.Version + "\n" + string.Join(" ", Arguments("SONG", "OUT"));
 
     /// <summary>ffmpeg's arguments: RGB frames on its input, the song's first seconds from a file.</summary>
     private static string[] Arguments(string mp3Path, string output) =>
@@ -63,90 +57,16 @@ internal static class PreviewVideo
 
     /// <summary>Encodes the preview of <paramref name="art"/> (<see cref="Width"/> x <see cref="Height"/>) with the song at <paramref name="mp3Path"/>.</summary>
     /// <param name="name">Names the preview in messages.</param>
-    /// <param name="tempFolder">Where ffmpeg writes (the MP4 header is moved to the front after encoding, so it needs a file).</param>
+    /// <param name="tempFolder">Where ffmpeg writes.</param>
     /// <returns>The MP4 file's bytes.</returns>
     /// <exception cref="BuildException">ffmpeg failed; the message carries what it said.</exception>
     public static byte[] Encode(Texture2D art, string mp3Path, string tempFolder, string name)
     {
         if (art.width != Width || art.height != Height)
             throw new ArgumentException($"the art is {art.width}x{art.height}, not {Width}x{Height}", nameof(art));
-        Directory.CreateDirectory(tempFolder);
-        var temp = Path.Combine(tempFolder, $"{name}.{Guid.NewGuid():N}.mp4");
-        try
-        {
-            Run(art, mp3Path, temp, name);
-            return File.ReadAllBytes(temp);
-        }
-        finally
-        {
-            AtomicFile.TryDelete(temp);
-        }
-    }
-
-    private static void Run(Texture2D art, string mp3Path, string temp, string name)
-    {
-        var start = new ProcessStartInfo(Ffmpeg) { RedirectStandardInput = true, RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in Arguments(mp3Path, temp)) start.ArgumentList.Add(a);
-
-        using var ffmpeg = Start(start);
-        var errors = ffmpeg.StandardError.ReadToEndAsync();
-        var output = ffmpeg.StandardOutput.ReadToEndAsync();
-        string? writeFailure = null;
-        try
-        {
-            var motion = new KenBurns(art, EndZoom, AnchorX, AnchorY);
-            var frame = new byte[motion.FrameBytes];
-            var stdin = ffmpeg.StandardInput.BaseStream;
-            const int frames = Seconds * FrameRate;
-            for (var i = 0; i < frames; i++)
-            {
-                motion.Frame(i / (float)(frames - 1), frame);
-                stdin.Write(frame);
-            }
-            stdin.Close();
-        }
-        catch (IOException e)
-        {
-            // ffmpeg stopped reading; what it says below tells why.
-            writeFailure = e.Message;
-        }
-        catch
-        {
-            // Without the rest of its input ffmpeg would wait for ever.
-            ffmpeg.Kill();
-            throw;
-        }
-        ffmpeg.WaitForExit();
-        var messages = errors.GetAwaiter().GetResult().Trim();
-        output.GetAwaiter().GetResult();
-        if (ffmpeg.ExitCode != 0 || writeFailure is not null || !File.Exists(temp))
-            throw new BuildException($"ffmpeg could not encode the preview {name} (exit {ffmpeg.ExitCode}): {(messages.Length > 0 ? messages : writeFailure ?? "no output")}");
-    }
-
-    private static Process Start(ProcessStartInfo start)
-    {
-        try
-        {
-            return Process.Start(start) ?? throw new BuildException($"could not start {Ffmpeg}");
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new BuildException($"{Ffmpeg} is needed for the preview videos (install ffmpeg): {e.Message}", e);
-        }
-    }
-
-    private static string ReadVersion()
-    {
-        var start = new ProcessStartInfo(Ffmpeg) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("-hide_banner");
-        start.ArgumentList.Add("-version");
-        using var ffmpeg = Start(start);
-        var errors = ffmpeg.StandardError.ReadToEndAsync();
-        var text = ffmpeg.StandardOutput.ReadToEnd();
-        ffmpeg.WaitForExit();
-        errors.GetAwaiter().GetResult();
-        var first = text.Split('\n', 2)[0].Trim();
-        if (ffmpeg.ExitCode != 0 || first.Length == 0) throw new BuildException($"{Ffmpeg} -version failed (exit {ffmpeg.ExitCode})");
-        return first;
+        var motion = new KenBurns(art, EndZoom, AnchorX, AnchorY);
+        const int frames = Seconds * FrameRate;
+        return FrameEncoder.Encode(output => Arguments(mp3Path, output), frames, motion.FrameBytes,
+            (i, frame) => motion.Frame(i / (float)(frames - 1), frame), tempFolder, $"the preview {name}");
     }
 }

@@ -129,6 +129,14 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>A canvas point in this object's local space, the space of <see cref="rect"/>; false when the object has zero scale.</summary>
+    public bool TryCanvasToLocal(Vector2 canvasPoint, out Vector2 localPoint)
+    {
+        if (!Matrix3x2.Invert(LocalToCanvas, out var inverse)) { localPoint = default; return false; }
+        localPoint = Vector2.Transform(canvasPoint, inverse);
+        return true;
+    }
+
     /// <summary>Whether a canvas point lies inside the (possibly rotated) rectangle.</summary>
     public bool ContainsCanvasPoint(Vector2 point)
     {

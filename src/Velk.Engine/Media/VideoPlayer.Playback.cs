@@ -115,7 +115,9 @@ public sealed partial class VideoPlayer
         var (w, h) = FrameSize();
         decodeWidth = w;
         decodeHeight = h;
-        decodeStart = seconds;
+        // Past the last frame's start there is nothing left to decode: show the last frame, keep the time asked for.
+        var lastFrame = info!.FrameCount > 0 ? (info.FrameCount - 1) / info.FrameRate : double.MaxValue;
+        decodeStart = Math.Min(seconds, lastFrame);
         position = seconds;
         awaitingFrame = true;
         var frameBytes = w * h * 4;
@@ -125,7 +127,7 @@ public sealed partial class VideoPlayer
             framePool = ArrayPool<byte>.Create(frameBytes, FrameQueueCapacity + 2);
             poolFrameBytes = frameBytes;
         }
-        video = new FfmpegPipeReader(FfmpegTools.FfmpegPath, PictureArguments(seconds, w, h), frameBytes, FrameQueueCapacity, framePool, frameBytes);
+        video = new FfmpegPipeReader(FfmpegTools.FfmpegPath, PictureArguments(decodeStart, w, h), frameBytes, FrameQueueCapacity, framePool, frameBytes);
         video.Start();
         StartSound(seconds);
     }

@@ -24,6 +24,7 @@ public sealed partial class VideoPlayer : Component
     public const int FrameQueueCapacity = 4;
 
     [SerializeField] private string? m_Url;
+    [SerializeField] private VideoClip? m_Clip;
     [SerializeField] private bool m_PlayOnAwake = true;
     [SerializeField] private bool m_AutoStart = true;
     [SerializeField] private bool m_IsLooping;
@@ -46,7 +47,10 @@ public sealed partial class VideoPlayer : Component
     /// <summary>The video: an absolute path or a file:// URL; <see cref="playOnAwake"/> opens it at Start.</summary>
     public string? url { get => m_Url; set => m_Url = value; }
 
-    /// <summary>Open <see cref="url"/> when the component starts.</summary>
+    /// <summary>A video shipped in a bundle; when set it is what Start and Play open, instead of <see cref="url"/>.</summary>
+    public VideoClip? clip { get => m_Clip; set => m_Clip = value; }
+
+    /// <summary>Open <see cref="url"/> (or <see cref="clip"/>) when the component starts.</summary>
     public bool playOnAwake { get => m_PlayOnAwake; set => m_PlayOnAwake = value; }
 
     /// <summary>Whether the video opened at Start plays as soon as it is ready (else it waits, showing its first frame).</summary>
@@ -164,13 +168,13 @@ public sealed partial class VideoPlayer : Component
         }, CancellationToken.None);
     }
 
-    /// <summary>Plays (opening <see cref="url"/> when nothing is open); from the end it starts again at 0.</summary>
+    /// <summary>Plays (opening <see cref="clip"/> or <see cref="url"/> when nothing is open); from the end it starts again at 0.</summary>
     public void Play()
     {
         switch (state)
         {
             case VideoPlayerState.Idle:
-                if (!string.IsNullOrEmpty(m_Url)) Open(m_Url, autoPlay: true);
+                if (Source is { } source) Open(source, autoPlay: true);
                 break;
             case VideoPlayerState.Preparing:
                 playWhenReady = true;
@@ -217,7 +221,7 @@ public sealed partial class VideoPlayer : Component
 
     protected override void Start()
     {
-        if (m_PlayOnAwake && state == VideoPlayerState.Idle && !string.IsNullOrEmpty(m_Url)) Open(m_Url, m_AutoStart);
+        if (m_PlayOnAwake && state == VideoPlayerState.Idle && Source is { } source) Open(source, m_AutoStart);
     }
 
     protected override void Update()
@@ -289,6 +293,9 @@ public sealed partial class VideoPlayer : Component
         Close();
         released = true;
     }
+
+    /// <summary>What Start and Play open: the clip's file when there is a clip, else the url; null for neither.</summary>
+    private string? Source => m_Clip is { IsDestroyed: false } c ? c.path : string.IsNullOrEmpty(m_Url) ? null : m_Url;
 
     /// <summary>The file a URL names, or null for anything that is not on this device.</summary>
     private static string? LocalPath(string url)

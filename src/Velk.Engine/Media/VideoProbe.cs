@@ -11,7 +11,7 @@ internal static class VideoProbe
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private const string Entries =
-        "format=duration:stream=codec_type,width,height,avg_frame_rate,r_frame_rate,duration,sample_rate,channels" +
+        "format=duration:stream=codec_type,width,height,avg_frame_rate,r_frame_rate,duration,nb_frames,sample_rate,channels" +
         ":stream_disposition=attached_pic:stream_side_data=rotation:stream_tags=rotate";
 
     /// <summary>Probes <paramref name="path"/> (absolute); throws <see cref="VideoOpenException"/> for a file that cannot play.</summary>
@@ -80,7 +80,11 @@ internal static class VideoProbe
             sampleRate = (int)Number(Text(a, "sample_rate"));
             channels = Int(a, "channels");
         }
-        return new VideoInfo(width, height, Math.Max(0, duration), rate, rateText, sampleRate, channels);
+        duration = Math.Max(0, duration);
+        // Containers such as Matroska keep no frame count; the duration then tells it.
+        var frames = (long)Number(Text(v, "nb_frames"));
+        if (frames <= 0) frames = (long)Math.Round(duration * rate);
+        return new VideoInfo(width, height, duration, rate, rateText, sampleRate, channels, frames);
     }
 
     private static bool IsCoverPicture(JsonElement stream) =>

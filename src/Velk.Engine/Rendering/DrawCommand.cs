@@ -13,8 +13,13 @@ public enum DrawKind
     PopClip,
 }
 
-/// <summary>Image effect applied to a quad by the renderer.</summary>
-public enum DrawEffect { None, Grey, Tone, Blur }
+/// <summary>
+/// Image effect applied to a quad by the renderer. ChromaKey makes texels near
+/// <see cref="DrawCommand.EffectColor"/> transparent: fully within <see cref="DrawCommand.EffectAmount"/>
+/// of it, turning opaque evenly over <see cref="DrawCommand.EffectSoftness"/> more; distances are
+/// measured between colours' chroma (Cb and Cr, each on a 0..1 scale).
+/// </summary>
+public enum DrawEffect { None, Grey, Tone, Blur, ChromaKey }
 
 /// <summary>
 /// One drawing step in canvas units. Quads list their corners top-left, top-right, bottom-right,
@@ -36,4 +41,6 @@ public struct DrawCommand
     public DrawEffect Effect;
     public Color EffectColor;
     public float EffectAmount;
+    /// <summary>Width of the chroma key's soft edge, in the units of its threshold (<see cref="EffectAmount"/>).</summary>
+    public float EffectSoftness;
 }

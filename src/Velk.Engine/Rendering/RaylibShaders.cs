@@ -6,7 +6,7 @@ namespace Velk.Engine.Rendering;
 
 /// <summary>
 /// The one fragment shader for quads the plain batch cannot draw: rounded corners (a rounded-rect
-/// distance in quad units, antialiased over one canvas pixel) and the grey, tone and blur effects.
+/// distance in quad units, antialiased over one canvas pixel) and the grey, tone, blur and chroma-key effects.
 /// Its uniforms belong to one quad at a time, so the caller flushes the batch before each quad.
 /// </summary>
 internal sealed class RaylibShaders : IDisposable
@@ -28,7 +28,25 @@ internal sealed class RaylibShaders : IDisposable
         uniform vec2 quadSize;
         uniform vec2 uvMin;
         uniform vec2 uvMax;
+        uniform float softness;
         out vec4 finalColor;
+
+        vec2 chroma(vec3 rgb)
+        {
+            return vec2(dot(rgb, vec3(-0.168736, -0.331264, 0.5)), dot(rgb, vec3(0.5, -0.418688, -0.081312)));
+        }
+
+        // toneColor is the key, amount the threshold. A half-covered texel is a mix of the subject and the
+        // key whose chroma lies on the line between theirs, so coverage grows linearly across the soft
+        // edge; taking the key's share back out leaves the subject's edges without a fringe of it.
+        vec4 chromaKey(vec4 c)
+        {
+            vec3 key = toneColor.rgb;
+            float d = distance(chroma(c.rgb), chroma(key));
+            float keep = clamp((d - amount) / max(softness, 1e-4), 0.0, 1.0);
+            vec3 subject = keep > 0.0 ? clamp((c.rgb - (1.0 - keep) * key) / keep, 0.0, 1.0) : c.rgb;
+            return vec4(subject, c.a * keep);
+        }
 
         float cornerCoverage()
         {
@@ -52,6 +70,8 @@ internal sealed class RaylibShaders : IDisposable
                 c /= 9.0;
             }
             else c = texture(texture0, fragTexCoord);
+            // The key is matched against the texture's own colours, before any tint.
+            if (mode == 4) c = chromaKey(c);
             c *= colDiffuse * fragColor;
             float lum = dot(c.rgb, vec3(0.299, 0.587, 0.114));
             if (mode == 1) c.rgb = mix(c.rgb, vec3(lum), amount);
@@ -61,7 +81,7 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
-    private readonly int modeLoc, amountLoc, toneLoc, blurStepLoc, radiusLoc, sizeLoc, uvMinLoc, uvMaxLoc;
+    private readonly int modeLoc, amountLoc, toneLoc, blurStepLoc, radiusLoc, sizeLoc, uvMinLoc, uvMaxLoc, softnessLoc;
 
     public RaylibShaders()
     {
@@ -77,6 +97,7 @@ internal sealed class RaylibShaders : IDisposable
         sizeLoc = Raylib.GetShaderLocation(Shader, "quadSize");
         uvMinLoc = Raylib.GetShaderLocation(Shader, "uvMin");
         uvMaxLoc = Raylib.GetShaderLocation(Shader, "uvMax");
+        softnessLoc = Raylib.GetShaderLocation(Shader, "softness");
     }
 
     public Shader Shader { get; }
@@ -94,13 +115,14 @@ internal sealed class RaylibShaders : IDisposable
     /// <param name="textureSize">Texel size of the sampled texture, for the blur's tap spacing.</param>
     public void SetQuad(in DrawCommand c, Vector2 textureSize)
     {
-        var mode = c.Effect switch { DrawEffect.Grey => 1, DrawEffect.Tone => 2, DrawEffect.Blur => 3, _ => 0 };
+        var mode = c.Effect switch { DrawEffect.Grey => 1, DrawEffect.Tone => 2, DrawEffect.Blur => 3, DrawEffect.ChromaKey => 4, _ => 0 };
         var amount = Math.Clamp(c.EffectAmount, 0f, 1f);
         Raylib.SetShaderValue(Shader, modeLoc, mode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, amountLoc, amount, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, toneLoc, new Vector4(c.EffectColor.r, c.EffectColor.g, c.EffectColor.b, c.EffectColor.a), ShaderUniformDataType.Vec4);
         var step = new Vector2(amount * BlurTexelsAtFullAmount) / Vector2.Max(textureSize, Vector2.One);
         Raylib.SetShaderValue(Shader, blurStepLoc, step, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, softnessLoc, MathF.Max(0f, c.EffectSoftness), ShaderUniformDataType.Float);
 
         // The corner distance is measured in the quad's own frame, recovered from its UVs, so rotated quads round too.
         var size = new Vector2(Vector2.Distance(c.P0, c.P1), Vector2.Distance(c.P0, c.P3));

@@ -35,7 +35,7 @@ public readonly struct GraphicContext
 
     /// <summary>Adds a local rectangle as a quad; <paramref name="uv0"/>/<paramref name="uv1"/> are its top-left and bottom-right texture coordinates.</summary>
     public void AddQuad(DrawList list, in Rect local, Color color, Texture2D? texture, Vector2 uv0, Vector2 uv1,
-        float cornerRadius = 0f, DrawEffect effect = DrawEffect.None, Color effectColor = default, float effectAmount = 0f)
+        float cornerRadius = 0f, DrawEffect effect = DrawEffect.None, Color effectColor = default, float effectAmount = 0f, float effectSoftness = 0f)
     {
         var m = LocalToCanvas;
         var command = new DrawCommand
@@ -49,7 +49,7 @@ public readonly struct GraphicContext
             Color = color * Tint,
             Texture = texture,
             CornerRadius = cornerRadius > 0f && IsAxisAligned ? cornerRadius * Scale : 0f,
-            Effect = effect, EffectColor = effectColor, EffectAmount = effectAmount,
+            Effect = effect, EffectColor = effectColor, EffectAmount = effectAmount, EffectSoftness = effectSoftness,
         };
         list.Add(command);
     }

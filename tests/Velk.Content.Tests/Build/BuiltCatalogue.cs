@@ -18,6 +18,8 @@ public sealed class BuiltCatalogue : IDisposable
 
     public BuiltCatalogue()
     {
+        // Video clips of loaded bundles are written out for the player: into this test's folder.
+        Velk.Engine.Media.VideoClip.cacheFolder = Path.Combine(temp, "video-cache");
         Settings = ContentSettings.Load();
         Dir = Path.Combine(temp, "catalogue");
         First = Build(Dir);

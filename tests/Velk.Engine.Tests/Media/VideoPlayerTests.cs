@@ -141,6 +141,25 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>, IDisposable
     }
 
     [Theory]
+    [InlineData(45, 1.5, "blue")]
+    [InlineData(15, 0.5, "red")]
+    [InlineData(60, 2.0, "blue")]   // the count itself: the end, on the last frame
+    public void Setting_the_frame_seeks_to_its_start_and_reads_back(long frame, double seconds, string colour)
+    {
+        Assert.True(Opened(clips.Colours, autoPlay: false));
+        Assert.Equal(60, player.frameCount);
+        Assert.Equal(30, player.frameRate, 6);
+        Assert.Equal(0, player.frame);
+
+        player.frame = frame;
+        Assert.True(Spin(() => !player.isSeeking));
+
+        Assert.Equal(seconds, player.time, 6);
+        Assert.Equal(frame, player.frame);
+        Assert.Equal(colour, ColourOf(player.texture!));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Playback_finishes_once_at_the_end_unless_looping(bool looping)
@@ -156,6 +175,7 @@ public sealed class VideoPlayerTests : IClassFixture<VideoClips>, IDisposable
             Assert.Equal(VideoPlayerState.Finished, player.State);
             Assert.False(player.isPlaying);
             Assert.InRange(player.time, player.duration - Frame, player.duration);
+            Assert.Equal(player.frameCount, player.frame);
             Assert.Equal("blue", ColourOf(player.texture!));
 
             player.Play();
