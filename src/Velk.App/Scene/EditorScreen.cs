@@ -60,11 +60,13 @@ public static class EditorScreen
 
         var bottom = Ui.BottomBand("bottomBtn", editing.transform, 0, 180);
         Ui.Fill(bottom, Theme.Surface);
-        var labels = new[] { ("photoBtn", Icon.Photo, "Photos"), ("songBtn", Icon.Music, "Song"), ("fontBtn", Icon.Font, "Font"), ("effectBtn", Icon.Magic, "Effects") };
+        // Only tabs whose panel exists: the song, font and effect panels come with their libraries.
+        var labels = new[] { ("photoBtn", Icon.Photo, "Photos") };
+        var firstTab = (RectTransform.CanvasRect.width - labels.Length * 180) / 2f;
         for (var i = 0; i < labels.Length; i++)
         {
             var (name, glyph, text) = labels[i];
-            var tab = Ui.Box(name, bottom.transform, i * 180, 0, 180, 180);
+            var tab = Ui.Box(name, bottom.transform, firstTab + i * 180, 0, 180, 180);
             Ui.Fill(tab, Color.clear).raycastTarget = true;
             tab.AddComponent<Button>();
             Ui.IconIn(Ui.Box("Icon", tab.transform, 50, 28, 80, 80).transform, "Glyph", glyph, 52, Theme.TextPrimary);
@@ -76,10 +78,10 @@ public static class EditorScreen
         var row = slots.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 14;
         var slotTemplate = PhotoSlot(photos.transform);
-        foreach (var (tab, panel) in new[] { ("photoBtn", photos), ("songBtn", (GameObject?)null), ("fontBtn", null), ("effectBtn", null) })
+        foreach (var (tab, panel) in new[] { ("photoBtn", photos) })
         {
             var target = panel;
-            bottom.transform.Find(tab)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => target?.SetActive(!target.activeSelf));
+            bottom.transform.Find(tab)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => target.SetActive(!target.activeSelf));
         }
         var beats = Panel("beatSelection", editing.transform, "Beat effects");
         var magic = Panel("magicSelection", editing.transform, "Magic effects");

@@ -21,9 +21,8 @@ public static class HomeScreen
 
         var bar = Ui.TopBand("topBar", screen.transform, 0, Theme.TopBarHeight);
         Ui.Fill(bar, Theme.Surface);
-        Ui.IconButton("openDrawer", bar.transform, Icon.Menu, () => { }).At(-300, 0);
-        Ui.Label(Ui.Box("appName", bar.transform, 120, 0, 400, Theme.TopBarHeight), "Velk", Theme.TitleSize, Theme.TextPrimary, bold: true);
-        Ui.Label(Ui.Box("tagline", bar.transform, 232, 0, 360, Theme.TopBarHeight), "lyrical video maker", Theme.CaptionSize, Theme.TextSecondary);
+        Ui.Label(Ui.Box("appName", bar.transform, 40, 0, 400, Theme.TopBarHeight), "Velk", Theme.TitleSize, Theme.TextPrimary, bold: true);
+        Ui.Label(Ui.Box("tagline", bar.transform, 152, 0, 360, Theme.TopBarHeight), "lyrical video maker", Theme.CaptionSize, Theme.TextSecondary);
         Ui.IconButton("openCreations", bar.transform, Icon.VideoLibrary, openCreations).At(300, 0);
 
         var search = Ui.TopBand("searchField", screen.transform, SearchTop, 84);
