@@ -68,6 +68,17 @@ public sealed class Texture2D : EngineObject
         return Decode(data, Path.GetFileName(path));
     }
 
+    /// <summary>True when <paramref name="path"/> can be read and its header is that of an image this type decodes (the pixels are not decoded).</summary>
+    public static bool IsImageFile(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return ImageInfo.FromStream(stream) is { Width: > 0, Height: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return false; }
+    }
+
     /// <summary>Replaces the content with a decoded image (size follows the image). False when not an image.</summary>
     public bool LoadImage(byte[] data)
     {
