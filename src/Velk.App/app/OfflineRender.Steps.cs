@@ -61,7 +61,8 @@ public sealed partial class OfflineRender
         }
 
         // The window would draw the whole composition a second time; it shows only the progress panel instead.
-        if (c.uiCam.GetComponent<Velk.Engine.UI.UiCamera>() is { } window) window.whileOff = c.infoArea.transform;
+        // Live, the window shows the recording view, as in the editor.
+        if (!options.RealTime && c.uiCam.GetComponent<Velk.Engine.UI.UiCamera>() is { } window) window.whileOff = c.infoArea.transform;
         var record = Recorder!;
         record.outputPath = options.Output;
         c.onSaveVideoBtnClicl();
@@ -79,7 +80,7 @@ public sealed partial class OfflineRender
         }
         if (r.State == VideoRecorderState.Completed)
         {
-            progress.Finish(r.FramesEncoded, $"wrote {options.Output}");
+            progress.Finish(r.FramesEncoded, r.RepeatedFrames, $"wrote {options.Output}");
             Done();
         }
         else Fail(ExitFailed, r.FaultMessage ?? "the recording was abandoned");

@@ -52,7 +52,7 @@ public sealed partial class OfflineRender
     {
         RaylibRenderer renderer;
         // The render camera needs GL; the window itself is only a small view of the recording.
-        try { renderer = new RaylibRenderer("Velk render", 180, 320, targetFps: 0); }
+        try { renderer = options.RealTime ? new RaylibRenderer("Velk render", 450, 800) : new RaylibRenderer("Velk render", 180, 320, targetFps: 0); }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"velk render: {e.Message}");
@@ -63,7 +63,8 @@ public sealed partial class OfflineRender
         GalleryPicker.Scripted = NextPhoto;
         try
         {
-            using var h = AppHost.Create(new FixedStepDriver(FrameRate), renderer);
+            IClockDriver driver = options.RealTime ? new RealTimeDriver() : new FixedStepDriver(FrameRate);
+            using var h = AppHost.Create(driver, renderer);
             host = h;
             var steps = host.StartRoutine(Steps());
             while (exitCode < 0)

@@ -3,9 +3,10 @@ using Velk.Engine.Rendering;
 namespace Velk.App.app;
 
 /// <summary>What an off-line render is asked for: a template, its photos in slot order, and the output file.</summary>
-public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos, string Output)
+/// <param name="RealTime">Record at the song's own pace on the window app's real-time clock, as Save in the editor does (for measurements).</param>
+public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos, string Output, bool RealTime = false)
 {
-    public const string Usage = "usage: velk render --template NAME --photos A.jpg [B.jpg ...] --out FILE.mp4 [--no-server]";
+    public const string Usage = "usage: velk render --template NAME --photos A.jpg [B.jpg ...] --out FILE.mp4 [--no-server] [--real-time]";
 
     /// <summary>
     /// Reads the arguments after "render"; every problem throws <see cref="ArgumentException"/> with a
@@ -14,6 +15,7 @@ public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos
     public static RenderOptions Parse(IReadOnlyList<string> args)
     {
         string? template = null, output = null;
+        var realTime = false;
         var photos = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -36,6 +38,7 @@ public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos
                 case "--theme": throw new ArgumentException("--theme is not supported: this version has no effect theme choice");
                 // The velk script starts the catalogue server unless asked not to; the app itself needs nothing.
                 case "--no-server": break;
+                case "--real-time": realTime = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
@@ -53,6 +56,6 @@ public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos
         }
         var outPath = Path.GetFullPath(output);
         if (Directory.Exists(outPath)) throw new ArgumentException($"--out {output} is a folder; name the MP4 file");
-        return new RenderOptions(template.Trim(), full, outPath);
+        return new RenderOptions(template.Trim(), full, outPath, realTime);
     }
 }

@@ -51,11 +51,11 @@ public sealed class RenderProgress
     }
 
     /// <summary>Ends the progress line with a last summary.</summary>
-    public void Finish(long frames, string outcome)
+    public void Finish(long frames, long repeated, string outcome)
     {
         var now = wall.Elapsed.TotalSeconds;
         var speed = now > 0 ? totalSeconds / now : 0;
-        Write(string.Format(CultureInfo.InvariantCulture, "velk render: {0}: {1} frames in {2:0.0} s ({3:0.0}x real time)", outcome, frames, now, speed));
+        Write(string.Format(CultureInfo.InvariantCulture, "velk render: {0}: {1} frames ({2} repeated) in {3:0.00} s ({4:0.0}x real time)", outcome, frames, repeated, now, speed));
         if (terminal) output.WriteLine();
         open = false;
     }
