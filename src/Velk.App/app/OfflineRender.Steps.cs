@@ -18,7 +18,9 @@ public sealed partial class OfflineRender
         yield return Until(() => FetchServerData._instance is { isStartUpProbeDone: true } && Recorder != null, 60, r => ok = r);
         if (!ok) { Fail(ExitFailed, "the app did not start"); yield break; }
         var c = FetchServerData._instance!;
-        // The crop keeps what the window shows inside its frame, so it must wait for the splash screen to go, as a user does.
+        // The crop keeps what the window shows inside its frame, so the splash screen must be gone first; nobody
+        // watches it here, so it goes now rather than after its seconds.
+        Velk.Engine.Core.GameObject.Find(SplashPath)?.GetComponent<content.SplaceScreen>()?.setData();
         yield return Until(() => Velk.Engine.Core.GameObject.Find(SplashPath) == null, 60, _ => { });
         var online = FetchServerData.isInternetAvailable;
         // Online, start-up refreshes the stored feeds first; the template is looked up in them.
