@@ -8,7 +8,8 @@ switch (which)
     case "download": return DownloadBench.Run(smoke);
     case "home": return HomeBench.Run(smoke);
     case "audio": return AudioBench.Run(smoke);
+    case "export": return ExportBench.Run(smoke);
     default:
-        Console.Error.WriteLine("usage: velk bench engine|download|home|audio [--smoke]");
+        Console.Error.WriteLine("usage: velk bench engine|download|home|audio|export [--smoke]");
         return 2;
 }

@@ -3,6 +3,9 @@ using Velk.Engine.Automation;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 
+// "render" runs the app off-line into a file instead of opening it for a user.
+if (args.Length > 0 && args[0] == "render") return OfflineRender.Run(args[1..]);
+
 AppOptions options;
 try { options = AppOptions.Parse(args); }
 catch (ArgumentException e)

@@ -28,7 +28,7 @@ public static class AppProcess
 
     public sealed record Result(int ExitCode, string Output);
 
-    public static Result Run(string script, string storage, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
+    public static Result Run(string script, string storage, IDictionary<string, string>? environment = null, int timeoutSeconds = 120, params string[] appArguments)
     {
         var scriptPath = Path.Combine(storage, "script.txt");
         Directory.CreateDirectory(storage);
@@ -38,6 +38,7 @@ public static class AppProcess
         start.ArgumentList.Add("--no-server");
         start.ArgumentList.Add("--automate");
         start.ArgumentList.Add(scriptPath);
+        foreach (var a in appArguments) start.ArgumentList.Add(a);
         start.Environment["VELK_HOME"] = Path.Combine(storage, "home");
         start.Environment["VELK_SHARED"] = Path.Combine(storage, "shared");
         start.Environment["VELK_ROOT"] = RepositoryRoot;

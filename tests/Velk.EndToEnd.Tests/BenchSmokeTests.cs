@@ -12,6 +12,8 @@ public sealed class BenchSmokeTests(XvfbDisplay display)
     [InlineData("download", new[] { @"app download path \(60 frames/s\): \d+ MiB/s", @"curl -o: \d+ MiB/s", @"ratio \(app / curl\): \d+\.\d+", @"peak resident memory growth .*: \d+\.\d MiB" })]
     [InlineData("home", new[] { @"build the bar and lists .*: \d+ ms", @"ratio \(longest / 100\): \d+\.\d+", @"one search keystroke .*: \d+\.\d+ ms" })]
     [InlineData("audio", new[] { @"ours \(\w+\): \d+ ms", @"ffmpeg: \d+ ms", @"ratio \(ours / ffmpeg\): \d+\.\d+", @"mixer and spectrum: \d+\.\d+ ms/frame" })]
+    [InlineData("export", new[] { @"off-line render .*: \d+\.\d+ s wall, of which recording \d+\.\d+ s; \d+ repeated", @"ffmpeg alone .*: \d+\.\d+ s wall",
+        @"ratio \(render / ffmpeg\): \d+\.\d+", @"real-time factor .*: \d+\.\d", @"live recording .*: \d+ repeated frames of \d+", @"sound against .*: [-+]?\d+\.\d ms" })]
     public void Benchmark_prints_its_figures(string bench, string[] lines)
     {
         _ = display;

@@ -19,7 +19,7 @@ public sealed partial class FetchServerData
     public GameObject? currentAssetBundleObject;
     public bool isDone1;
 
-    private bool templateFailed;
+    internal bool templateFailed;
 
     /// <summary>Loads the template song into <see cref="videoAudioClip"/>.</summary>
     public IEnumerator GetAudioClip(string folder)

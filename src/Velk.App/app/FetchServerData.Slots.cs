@@ -84,7 +84,8 @@ public sealed partial class FetchServerData
         currentButtonTexture = buttonIndex < photoSelectionSetRaw.Count ? photoSelectionSetRaw[buttonIndex] : null;
         if (n > 0) stopAllVideoActivity();
         if (GalleryPicker.IsBusy) return;
-        EnsureDemoPictures();
+        // A scripted pick (off-line render) brings its own photos.
+        if (GalleryPicker.Scripted is null) EnsureDemoPictures();
         try { GalleryPicker.PickImage(OnGalleryResult, "Select a image", "image/*"); }
         catch (Exception e) { Log.Warning($"gallery: {e.Message}"); }
     }

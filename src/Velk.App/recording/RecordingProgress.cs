@@ -10,7 +10,11 @@ public sealed class RecordingProgress : Component
     public Text timeText = null!;
     public Image bar = null!;
 
-    protected override void OnEnable() => Show(0, 0);
+    // The scene enables the panel before it hands over the text and the bar.
+    protected override void OnEnable()
+    {
+        if (timeText != null && bar != null) Show(0, 0);
+    }
 
     protected override void Update()
     {

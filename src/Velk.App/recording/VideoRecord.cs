@@ -41,6 +41,12 @@ public sealed class VideoRecord : Component
     public string VideoThumbnail = "";
     public int screenX, screenY;
 
+    /// <summary>
+    /// Where the next recording goes instead of the gallery folder (an off-line render's output file, which it
+    /// may replace); null names it in the gallery folder with a thumbnail, as a save in the editor does.
+    /// </summary>
+    public string? outputPath;
+
     private RecordingClock? clock;
 
     /// <summary>Seconds recorded so far; 0 when no recording runs.</summary>
@@ -56,10 +62,21 @@ public sealed class VideoRecord : Component
     /// <summary>Names the files, writes the thumbnail of <paramref name="_texture"/>, starts the recorder and then the composition.</summary>
     public void StartRecording(Texture2D? _texture)
     {
-        recordingDirectory = FetchServerData.GalleryFolder();
-        recordingFilename = Const.VideoFileName(now());
-        VideoThumbnail = Const.VideoThumbnailPath(recordingFilename);
-        if (_texture != null && !_texture.IsDestroyed) StoredFile.Write(VideoThumbnail, _texture.EncodeToJPG());
+        if (outputPath is { } chosen)
+        {
+            // Not a gallery video: the creations list will not show it, so it gets no thumbnail there.
+            var full = Path.GetFullPath(chosen);
+            recordingDirectory = Path.GetDirectoryName(full) ?? ".";
+            recordingFilename = Path.GetFileName(full);
+            VideoThumbnail = "";
+        }
+        else
+        {
+            recordingDirectory = FetchServerData.GalleryFolder();
+            recordingFilename = Const.VideoFileName(now());
+            VideoThumbnail = Const.VideoThumbnailPath(recordingFilename);
+            if (_texture != null && !_texture.IsDestroyed) StoredFile.Write(VideoThumbnail, _texture.EncodeToJPG());
+        }
         videoPath = Path.Combine(recordingDirectory, recordingFilename);
 
         _listner ??= AudioListenerModule.For(EngineHost.Current);
@@ -68,6 +85,7 @@ public sealed class VideoRecord : Component
         {
             Width = videoWidth, Height = videoHeight,
             AudioSampleRate = AudioListenerModule.OutputRate, AudioChannels = AudioListenerModule.OutputChannels,
+            ReplaceExisting = outputPath is not null,
         };
         videoRecorder = new VideoRecorder(settings, videoPath);
         videoRecorder.Completed += onVideoRecord;

@@ -183,7 +183,8 @@ public sealed class EngineHost : IDisposable
     public void Dispose()
     {
         // The listener owns the sound device; it must be let go with the window.
-        foreach (var m in modules) if (m is IDisposable d) Guard("dispose", d.Dispose);
+        // A module may take itself or another out while it is let go (a recording's frame source does).
+        foreach (var m in modules.ToArray()) if (m is IDisposable d) Guard("dispose", d.Dispose);
         Renderer.Dispose();
         if (current == this) current = null;
     }

@@ -3,7 +3,8 @@ namespace Velk.Engine.Core;
 /// <summary>The engine's log. Lines go to standard error; tests may listen to <see cref="Written"/>.</summary>
 public static class Log
 {
-    public enum Level { Info, Warning, Error }
+    /// <summary>Line levels; <see cref="Off"/> serves only as <see cref="PrintLevel"/>, to print nothing.</summary>
+    public enum Level { Info, Warning, Error, Off }
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<Level, string>? Written;

@@ -108,7 +108,7 @@ public sealed partial class VideoRecorder
         }
         try
         {
-            File.Move(TemporaryPath, OutputPath, overwrite: false);
+            File.Move(TemporaryPath, OutputPath, overwrite: Settings.ReplaceExisting);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

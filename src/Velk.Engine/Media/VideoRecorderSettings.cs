@@ -30,6 +30,9 @@ public sealed record VideoRecorderSettings
     /// <summary>The x264 speed preset; veryfast keeps a real-time 720 x 1280 recording to about half a core.</summary>
     public string Preset { get; init; } = "veryfast";
 
+    /// <summary>True lets the finished file replace one already at the output path (an off-line render asked for that path); false keeps it and fails.</summary>
+    public bool ReplaceExisting { get; init; }
+
     /// <summary>Bytes of one RGBA frame.</summary>
     public int FrameBytes => Width * Height * 4;
 }

@@ -24,6 +24,12 @@ public static class GalleryPicker
     private static GalleryScreen? active;
 
     /// <summary>
+    /// When set, picks are answered by this function on the next frame instead of the gallery (an off-line
+    /// render supplies its photos this way); null answers as a cancel.
+    /// </summary>
+    public static Func<string?>? Scripted { get; set; }
+
+    /// <summary>
     /// Shows the gallery; <paramref name="callback"/> gets the chosen file's absolute path, or null when the user
     /// cancelled. <paramref name="mimeType"/> "image/*" lists JPEG and PNG files, "image/png" or "image/jpeg" one kind.
     /// Throws <see cref="InvalidOperationException"/> while another pick is open (check <see cref="IsBusy"/>).
@@ -33,6 +39,17 @@ public static class GalleryPicker
         ArgumentNullException.ThrowIfNull(callback);
         if (IsBusy) throw new InvalidOperationException("the gallery picker is already open");
         var host = EngineHost.Current;
+        if (Scripted is { } answer)
+        {
+            IsBusy = true;
+            // On the next frame, as a user's choice would come: the caller finishes its own frame first.
+            host.Post(() =>
+            {
+                IsBusy = false;
+                callback(answer());
+            });
+            return;
+        }
         var screen = host.GetModule<GalleryScreen>();
         if (screen is null) { screen = new GalleryScreen(); host.AddModule(screen); }
         IsBusy = true;

@@ -17,6 +17,7 @@ internal sealed class RaylibCanvasPainter
     private readonly RaylibShaders shaders;
     private readonly uint whiteTextureId;
     private readonly List<Rect> clips = new();
+    private readonly OcclusionCulling occlusion = new();
     private (int x, int y, int w, int h)? scissor;
     private bool shaderActive;
     private int unmatchedPops;
@@ -28,15 +29,19 @@ internal sealed class RaylibCanvasPainter
         whiteTextureId = Rlgl.GetTextureIdDefault();
     }
 
-    public void Paint(DrawList list)
+    /// <summary>Paints <paramref name="list"/> into a target of <paramref name="width"/> x <paramref name="height"/> pixels, skipping quads that later opaque ones hide.</summary>
+    public void Paint(DrawList list, int width, int height)
     {
         // Mirrored quads (negative scale) wind the other way; culling would drop them.
         Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly var c in list.Commands)
+        var hidden = occlusion.Find(list, width, height);
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
-                case DrawKind.Quad: DrawQuad(in c); break;
+                case DrawKind.Quad: if (!hidden[i]) DrawQuad(in c); break;
                 case DrawKind.PushClip: PushClip(c.Clip); break;
                 case DrawKind.PopClip: PopClip(); break;
             }

@@ -119,7 +119,7 @@ public sealed class RaylibRenderer : IRenderer
         // the default would square it and leave the canvas partly transparent under translucent quads.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Paint(commands);
+        painter.Paint(commands, CanvasWidth, CanvasHeight);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 

@@ -44,6 +44,26 @@ public sealed class Texture2D : EngineObject
 
     public void Apply() => Version++;
 
+    private int opaqueVersion = -1;
+    private bool opaque;
+
+    /// <summary>True when every pixel has full alpha (the renderer may skip what this texture hides); checked once per <see cref="Version"/>.</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (pixels is null) return false;
+            if (opaqueVersion == Version) return opaque;
+            var result = true;
+            var p = pixels;
+            for (var i = 3; i < p.Length; i += 4)
+                if (p[i] != 255) { result = false; break; }
+            opaque = result;
+            opaqueVersion = Version;
+            return result;
+        }
+    }
+
     /// <summary>Decodes a PNG or JPEG; returns null for data that is not an image.</summary>
     public static Texture2D? Decode(byte[] data, string name = "Texture")
     {
@@ -66,6 +86,17 @@ public sealed class Texture2D : EngineObject
         try { data = File.ReadAllBytes(path); }
         catch (Exception e) { Log.Warning($"cannot read image {path}: {e.Message}"); return null; }
         return Decode(data, Path.GetFileName(path));
+    }
+
+    /// <summary>True when <paramref name="path"/> can be read and its header is that of an image this type decodes (the pixels are not decoded).</summary>
+    public static bool IsImageFile(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return ImageInfo.FromStream(stream) is { Width: > 0, Height: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return false; }
     }
 
     /// <summary>Replaces the content with a decoded image (size follows the image). False when not an image.</summary>

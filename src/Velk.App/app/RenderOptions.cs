@@ -1,0 +1,61 @@
+using Velk.Engine.Rendering;
+
+namespace Velk.App.app;
+
+/// <summary>What an off-line render is asked for: a template, its photos in slot order, and the output file.</summary>
+/// <param name="RealTime">Record at the song's own pace on the window app's real-time clock, as Save in the editor does (for measurements).</param>
+public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos, string Output, bool RealTime = false)
+{
+    public const string Usage = "usage: velk render --template NAME --photos A.jpg [B.jpg ...] --out FILE.mp4 [--no-server] [--real-time]";
+
+    /// <summary>
+    /// Reads the arguments after "render"; every problem throws <see cref="ArgumentException"/> with a
+    /// one-line message. Photos are checked to be readable images here, before any window opens.
+    /// </summary>
+    public static RenderOptions Parse(IReadOnlyList<string> args)
+    {
+        string? template = null, output = null;
+        var realTime = false;
+        var photos = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? args[++i]
+                : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--template": template = Value(); break;
+                case "--out": output = Value(); break;
+                case "--photos":
+                    photos.Add(Value());
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) photos.Add(args[++i]);
+                    break;
+                // The catalogue client fetches the song, font and theme feeds, but the editor has no library
+                // screens to pick from them yet, so there is nothing these could select.
+                case "--song": throw new ArgumentException("--song is not supported: this version has no song library to choose from");
+                case "--font": throw new ArgumentException("--font is not supported: this version has no lyric font choice");
+                case "--theme": throw new ArgumentException("--theme is not supported: this version has no effect theme choice");
+                // The velk script starts the catalogue server unless asked not to; the app itself needs nothing.
+                case "--no-server": break;
+                case "--real-time": realTime = true; break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        if (string.IsNullOrWhiteSpace(template)) throw new ArgumentException("--template NAME is missing");
+        if (photos.Count == 0) throw new ArgumentException("--photos needs at least one photo");
+        if (photos.Count > FetchServerData.PhotoSlots)
+            throw new ArgumentException($"a template has {FetchServerData.PhotoSlots} photo slots; {photos.Count} photos were given");
+        if (string.IsNullOrWhiteSpace(output)) throw new ArgumentException("--out FILE.mp4 is missing");
+        var full = new List<string>();
+        foreach (var photo in photos)
+        {
+            var path = Path.GetFullPath(photo);
+            if (!Texture2D.IsImageFile(path)) throw new ArgumentException($"cannot read the photo {photo} (a JPEG or PNG file is needed)");
+            full.Add(path);
+        }
+        var outPath = Path.GetFullPath(output);
+        if (Directory.Exists(outPath)) throw new ArgumentException($"--out {output} is a folder; name the MP4 file");
+        return new RenderOptions(template.Trim(), full, outPath, realTime);
+    }
+}

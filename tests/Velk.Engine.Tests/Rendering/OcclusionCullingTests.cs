@@ -1,0 +1,97 @@
+using Velk.Engine.Core;
+using Velk.Engine.Rendering;
+using Color = Velk.Engine.Core.Color;
+
+namespace Velk.Engine.Tests.Rendering;
+
+/// <summary>Quads hidden by later opaque quads are skipped; anything that could still show is kept.</summary>
+public sealed class OcclusionCullingTests
+{
+    private const int W = 720, H = 1280;
+    private static readonly Rect Area = new(60, 100, 600, 900);
+
+    private static Texture2D Solid(float alpha)
+    {
+        var t = new Texture2D(4, 4);
+        t.Fill(new Color(0.2f, 0.4f, 0.6f, alpha));
+        return t;
+    }
+
+    private static bool[] Hidden(Action<DrawList> build)
+    {
+        var list = new DrawList();
+        build(list);
+        return new OcclusionCulling().Find(list, W, H).ToArray();
+    }
+
+    [Fact]
+    public void What_an_opaque_photo_covers_is_skipped_and_what_lies_above_or_beside_it_is_drawn()
+    {
+        var hidden = Hidden(d =>
+        {
+            d.AddRect(Area, Color.black, cornerRadius: 28);                          // 0: rounded backdrop under the photo
+            d.AddRect(new Rect(100, 200, 300, 300), new Color(1, 0, 0, 0.5f));        // 1: translucent, inside
+            d.AddRect(new Rect(40, 100, 300, 300), Color.green);                      // 2: sticks out on the left
+            d.AddRect(Area, Color.white, Solid(1));                                   // 3: the opaque photo
+            d.AddRect(new Rect(200, 300, 50, 50), new Color(1, 1, 1, 0.7f));          // 4: a particle above it
+        });
+        Assert.Equal([true, true, false, false, false], hidden);
+    }
+
+    [Fact]
+    public void Translucent_covers_rounded_covers_see_through_textures_and_effects_hide_nothing()
+    {
+        var inner = new Rect(100, 200, 100, 100);
+        foreach (var cover in new Action<DrawList>[]
+        {
+            d => d.AddRect(Area, new Color(1, 1, 1, 0.99f)),
+            d => d.AddRect(Area, Color.white, cornerRadius: 10),
+            d => d.AddRect(Area, Color.white, Solid(0.5f)),
+            d => d.Add(new DrawCommand
+            {
+                Kind = DrawKind.Quad, Color = Color.white, Effect = DrawEffect.Blur, EffectAmount = 1,
+                P0 = new(Area.xMin, Area.yMin), P1 = new(Area.xMax, Area.yMin), P2 = new(Area.xMax, Area.yMax), P3 = new(Area.xMin, Area.yMax),
+            }),
+        })
+        {
+            var hidden = Hidden(d => { d.AddRect(inner, Color.red); cover(d); });
+            Assert.False(hidden[0]);
+        }
+    }
+
+    [Fact]
+    public void A_cover_counts_only_inside_its_clip_and_a_quad_only_where_its_clip_lets_it_show()
+    {
+        // The cover is clipped to the left half: a quad on the right half still shows.
+        var clippedCover = Hidden(d =>
+        {
+            d.AddRect(new Rect(400, 200, 100, 100), Color.red);
+            d.PushClip(new Rect(0, 0, 360, H));
+            d.AddRect(Area, Color.white);
+            d.PopClip();
+        });
+        Assert.False(clippedCover[0]);
+
+        // A large quad clipped to a small window inside the cover shows only there, so it is hidden.
+        var clippedQuad = Hidden(d =>
+        {
+            d.PushClip(new Rect(100, 200, 50, 50));
+            d.AddRect(new Rect(0, 0, W, H), Color.red);
+            d.PopClip();
+            d.AddRect(Area, Color.white);
+        });
+        Assert.Equal([false, true, false, false], clippedQuad);
+    }
+
+    [Fact]
+    public void A_texture_that_changes_is_looked_at_again()
+    {
+        var photo = Solid(1);
+        Assert.True(photo.IsOpaque);
+        photo.SetPixel(0, 0, new Color(1, 1, 1, 0));
+        photo.Apply();
+        Assert.False(photo.IsOpaque);
+        var hidden = Hidden(d => { d.AddRect(new Rect(100, 200, 10, 10), Color.red); d.AddRect(Area, Color.white, photo); });
+        Assert.False(hidden[0]);
+    }
+}
