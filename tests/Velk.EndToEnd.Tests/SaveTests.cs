@@ -75,6 +75,57 @@ public sealed class SaveTests : IDisposable
         Assert.True(differences.Average() < 40, $"the first frame's middle differs from the photo by {differences.Average():0} on average");
     }
 
+    [Fact]
+    public void A_fast_save_renders_off_line_with_progress_can_be_cancelled_and_lands_on_the_creations_screen()
+    {
+        var (settingsFile, _) = ServedCatalogue.Start(storage, out var server);
+        using var _server = server;
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settingsFile))!.AsObject();
+        settings["exportMode"] = "fast";
+        File.WriteAllText(settingsFile, settings.ToJsonString());
+        var shots = Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
+        var gallery = Path.Combine(storage, "shared", "Velk Master");
+        const string tile = "/UICanvas/mainScreen/catScrollParent/New_ContentScroll/content/TileRowView/leftTile/downloadBtn";
+        var result = AppProcess.Run($"""
+            wait-gone name:splashScreen timeout=12
+            wait-for name:New/selected timeout=20
+            tap {tile}
+            wait-for name:downLoadVideoDataPopup timeout=5
+            wait-gone name:downLoadVideoDataPopup timeout=30
+            tap {tile}
+            wait-for name:GalleryItem timeout=30
+            tap name:GalleryItem
+            wait-for name:cropScreen timeout=10
+            tap name:captureSc
+            wait-for name:videoEditingScreen timeout=30
+            wait 1
+            tap name:onSaveVideoBtnClicl
+            wait-for name:exportPopup timeout=5
+            wait 2
+            tap name:cancelFastExport
+            wait-gone name:exportPopup timeout=30
+            expect-visible name:videoEditingScreen
+            tap name:onSaveVideoBtnClicl
+            wait-for name:exportPopup timeout=5
+            wait 4
+            expect-text name:exportPercentText [1-9]
+            screenshot {shots}/fast-save.png
+            wait-gone name:exportPopup timeout=180
+            wait-for name:createdVideoPreviewScreen timeout=10
+            wait-for name:clickToPlayVideo timeout=10
+            quit
+            """, storage, new Dictionary<string, string> { ["VELK_SETTINGS"] = settingsFile, ["XDG_DATA_HOME"] = Path.Combine(storage, "xdg") }, timeoutSeconds: 300);
+
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.Contains("Saving was cancelled.", result.Output);
+        // The cancelled one left nothing; the second is complete.
+        var video = Directory.GetFiles(gallery).Single();
+        var (picture, sound) = (RecordingProbe.Video(video), RecordingProbe.Audio(video));
+        Assert.Equal(("h264", "aac", 720, 1280), (picture.Codec, sound.Codec, picture.Width, picture.Height));
+        Assert.InRange(Math.Abs(picture.Frames / 30.0 - sound.Duration), 0, 1 / 30.0);
+        Assert.Single(Directory.GetFiles(Path.Combine(storage, "home", "VideoThumbnail")));
+    }
+
     private static byte[] Rgb(string file, string filter, int width, int height)
     {
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -54,6 +54,29 @@ public static class OverlayScreens
         return new RecordingParts(root, renderArea.transform, frame.transform, info);
     }
 
+    /// <summary>The fast save's pop-up: progress of the off-line render, the time left, and Cancel.</summary>
+    public static recording.FastExport FastExport(RectTransform canvas)
+    {
+        var (root, card) = Popup.Build("exportPopup", canvas, 600, 440);
+        Popup.Title(card, "Saving your video");
+        var percentage = Ui.Label(Ui.TopBand("exportPercentText", card, 110, 70), "0.0%", Theme.TitleSize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        var track = Ui.TopBand("exportTrack", card, 200, 16);
+        track.transform.sizeDelta = new(-80, 16);
+        Ui.Fill(track, Theme.Outline, 8);
+        var filler = Ui.Fill(Ui.Stretch("exportFiller", track.transform), Theme.Accent, 8);
+        filler.fillMethod = FillMethod.Horizontal;
+        filler.fillAmount = 0;
+        var time = Ui.Label(Ui.TopBand("exportTimeText", card, 232, 50), "Preparing…", Theme.BodySize, Theme.TextSecondary, TextAnchor.MiddleCenter);
+        var export = root.AddComponent<recording.FastExport>();
+        var cancel = Ui.Button("cancelFastExport", card, "Cancel", export.cancelFastExport, Theme.Outline, Theme.TextPrimary).At(0, 140);
+        export.exportPercentText = percentage;
+        export.exportFiller = filler;
+        export.exportTimeText = time;
+        export.cancelExport = cancel;
+        root.SetActive(false);
+        return export;
+    }
+
     public static GameObject Exit(RectTransform canvas, Action exitApp)
     {
         var (root, card) = Popup.Build("exitPopup", canvas, 600, 380);

@@ -42,6 +42,7 @@ public static class VelkScene
         var effectDownload = OverlayScreens.EffectDownload(canvas);
         var recording = OverlayScreens.Recording(canvas, EditorScreen.CompositionArea);
         var loading = OverlayScreens.Loading(canvas);
+        var fastExport = OverlayScreens.FastExport(canvas);
         var exit = OverlayScreens.Exit(canvas, () => controller.ExitApp());
         SplashScreen.Build(canvas);
 
@@ -93,6 +94,7 @@ public static class VelkScene
         controller.cropScreen = crop.cropScreen;
         controller.imageToZoom = crop.imageToZoom;
         controller.loadingScreen = loading;
+        controller.fastExport = fastExport;
         controller.videoRendering = recording.videoRendering;
         controller.exitPopup = exit;
         controller.downloadPopup = effectDownload;

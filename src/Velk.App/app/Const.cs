@@ -63,6 +63,9 @@ public static class Const
     public static string HomeContent_AssetBundle_CRC_EncrypterKey = "";
     public static string video_Croma_Color_Code = "";
 
+    /// <summary>How Save makes the video: "realtime" plays and records the composition, "fast" renders it off-line.</summary>
+    public static string exportMode = "realtime";
+
     /// <summary>Absolute storage root without a trailing "/"; empty until start-up fixes it.</summary>
     public static string appDataStorePath = "";
 
@@ -127,6 +130,7 @@ public static class Const
         beatEffect_json_DecriptPass = settings.GetString("beatEffect_json_DecriptPass");
         HomeContent_AssetBundle_CRC_EncrypterKey = settings.GetString("HomeContent_AssetBundle_CRC_EncrypterKey");
         video_Croma_Color_Code = settings.GetString("video_Croma_Color_Code");
+        exportMode = settings.GetString("exportMode", "realtime");
 
         home_cat_icon_json = serverUrl + "uploads/json/homecategory.json";
         home_content_data_json = serverUrl + "uploads/json/homecontents.json";

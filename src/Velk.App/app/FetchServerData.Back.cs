@@ -8,7 +8,8 @@ public sealed partial class FetchServerData
     /// <summary>The back key: the first matching row of the screen table acts.</summary>
     internal void OnBackKey()
     {
-        if (loadingScreen.activeSelf || downloadPopup.activeSelf || videoRendering.activeSelf) return;
+        // A fast save is left only through its own Cancel, like a recording that cannot be abandoned.
+        if (loadingScreen.activeSelf || downloadPopup.activeSelf || videoRendering.activeSelf || fastExport is { isExporting: true }) return;
 
         if (createdVideoPreviewScreen.activeSelf && previewVideoPopup.activeSelf) previewVideoPopup.SetActive(false);
         else if (createdVideoPreviewScreen.activeSelf && changeAudioObject.activeSelf) changeAudioObject.SetActive(false);

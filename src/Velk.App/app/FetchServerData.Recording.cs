@@ -21,11 +21,15 @@ public sealed partial class FetchServerData
     // Where the two lived among their siblings: put back at the end, they would draw over the editing controls.
     private int videoAreaSiblingIndex, outerBgSiblingIndex;
 
+    /// <summary>The off-line save's pop-up, used when the export mode is "fast".</summary>
+    public FastExport? fastExport;
+
     /// <summary>The editor's save control.</summary>
     public void onSaveVideoBtnClicl()
     {
-        if (isStartRecord || currentAssetBundleObject == null) return;
+        if (isStartRecord || currentAssetBundleObject == null || fastExport is { isExporting: true }) return;
         stopAllVideoActivity();
+        if (Const.exportMode == "fast" && fastExport != null) { fastExport.startFastExport(); return; }
         onRenderVideo();
     }
 

@@ -75,9 +75,18 @@ public sealed partial class OfflineRender
         if (interrupted) yield break;
         var song = c.video_audioSource.clip?.length ?? 0;
         progress = new RenderProgress(song, FrameRate);
+        var total = (long)Math.Round(song * FrameRate);
+        var reported = -1L;
         while (r.State is VideoRecorderState.Recording or VideoRecorderState.Finishing)
         {
             progress.Show(r.FramesEncoded, record.recordedSeconds > 0 ? record.recordedSeconds : song);
+            // The app reads these to move its own bar.
+            if (options.ForApp && r.FramesEncoded != reported)
+            {
+                reported = r.FramesEncoded;
+                Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"progress {reported} {total}"));
+                Console.Out.Flush();
+            }
             yield return null;
         }
         if (r.State == VideoRecorderState.Completed)

@@ -40,6 +40,8 @@ public sealed partial class OfflineRender
             return ExitBadArguments;
         }
         Const.Apply(VelkSettings.Load());
+        // This is the recorder a fast save runs; its own Save must record, not start another render.
+        Const.exportMode = "realtime";
         // The progress line owns the terminal: the app's warnings and errors are kept and shown only when the render fails.
         Log.PrintLevel = Log.Level.Off;
         var render = new OfflineRender(options);
@@ -52,7 +54,7 @@ public sealed partial class OfflineRender
     {
         RaylibRenderer renderer;
         // The render camera needs GL; the window itself is only a small view of the recording.
-        try { renderer = options.RealTime ? new RaylibRenderer("Velk render", 450, 800) : new RaylibRenderer("Velk render", 180, 320, targetFps: 0); }
+        try { renderer = options.RealTime ? new RaylibRenderer("Velk render", 450, 800) : new RaylibRenderer("Velk render", 180, 320, targetFps: 0, hidden: options.ForApp); }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"velk render: {e.Message}");

@@ -4,9 +4,13 @@ namespace Velk.App.app;
 
 /// <summary>What an off-line render is asked for: a template, its photos in slot order, and the output file.</summary>
 /// <param name="RealTime">Record at the song's own pace on the window app's real-time clock, as Save in the editor does (for measurements).</param>
-public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos, string Output, bool RealTime = false)
+/// <param name="ForApp">Started by the app's fast save: no window on screen, and progress as "progress FRAMES TOTAL" lines on standard output.</param>
+public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos, string Output, bool RealTime = false, bool ForApp = false)
 {
     public const string Usage = "usage: velk render --template NAME --photos A.jpg [B.jpg ...] --out FILE.mp4 [--no-server] [--real-time]";
+
+    /// <summary>The option the app's fast save passes.</summary>
+    public const string ForAppOption = "--for-app";
 
     /// <summary>
     /// Reads the arguments after "render"; every problem throws <see cref="ArgumentException"/> with a
@@ -16,6 +20,7 @@ public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos
     {
         string? template = null, output = null;
         var realTime = false;
+        var forApp = false;
         var photos = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -39,6 +44,7 @@ public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos
                 // The velk script starts the catalogue server unless asked not to; the app itself needs nothing.
                 case "--no-server": break;
                 case "--real-time": realTime = true; break;
+                case ForAppOption: forApp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
@@ -56,6 +62,6 @@ public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos
         }
         var outPath = Path.GetFullPath(output);
         if (Directory.Exists(outPath)) throw new ArgumentException($"--out {output} is a folder; name the MP4 file");
-        return new RenderOptions(template.Trim(), full, outPath, realTime);
+        return new RenderOptions(template.Trim(), full, outPath, realTime, forApp);
     }
 }

@@ -36,8 +36,9 @@ public sealed class RaylibRenderer : IRenderer
     /// <param name="width">Initial window width in pixels.</param>
     /// <param name="height">Initial window height in pixels.</param>
     /// <param name="targetFps">Frames a second that presenting paces to; 0 presents as fast as possible.</param>
+    /// <param name="hidden">Keep the window off the screen (its GL context still draws off-screen pictures).</param>
     /// <exception cref="InvalidOperationException">No window could be opened (no display) or one is already open.</exception>
-    public RaylibRenderer(string title = "Velk", int width = 450, int height = 800, int targetFps = 60)
+    public RaylibRenderer(string title = "Velk", int width = 450, int height = 800, int targetFps = 60, bool hidden = false)
     {
         if (windowOpen) throw new InvalidOperationException("a Raylib window is already open; dispose the other renderer first");
         mainThreadId = Environment.CurrentManagedThreadId;
@@ -45,7 +46,7 @@ public sealed class RaylibRenderer : IRenderer
         using (RaylibDisplayProbe.Connect())
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(width, height, title);
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window; Raylib's warnings above give the cause");
