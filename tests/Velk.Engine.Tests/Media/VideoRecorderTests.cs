@@ -105,6 +105,51 @@ public sealed class VideoRecorderTests : IDisposable
     }
 }
 
+/// <summary>The main thread's share of a recording: asking for frames, copying read-backs, handing on the mix.</summary>
+public sealed class RecordingMainThreadTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("velk-recording-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void A_running_recording_allocates_nothing_on_the_main_thread_frame_after_frame()
+    {
+        using var host = new EngineHost(new FixedStepDriver(30), new NullRenderer());
+        Scene.Active = new Scene("allocation");
+        host.AddModule(new UiDrawModule());
+        var area = new GameObject("area");
+        area.transform.Stretch();
+        area.AddComponent<Image>().color = Color.green;
+        var camera = new GameObject("renderCam").AddComponent<RenderCamera>();
+        camera.target = area.transform;
+        var tone = new float[2 * 44100 * 10];
+        var song = new GameObject("song").AddComponent<AudioSource>();
+        song.clip = new AudioClip("tone", tone, 2, 44100);
+        song.Play();
+        host.RunFrames(30);
+        // The frame's own cost (the listener's spectrum snapshot, say) is measured first and taken off.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+        var playing = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
+
+        var clock = new RecordingClock(host.Clock);
+        var recorder = new VideoRecorder(new VideoRecorderSettings { Width = 64, Height = 48 }, Path.Combine(folder, "Velk_alloc.mp4"));
+        var sound = new ListenerAudioSource(recorder, AudioListenerModule.For(host), clock);
+        var frames = new CameraFrameSource(recorder, camera, clock);
+        host.RunFrames(60);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0 - playing;
+
+        sound.Dispose();
+        frames.Dispose();
+        recorder.Abort();
+        // A frame's picture is 3.7 MiB at full size; what remains is the odd queue segment.
+        Assert.True(perFrame < 512, $"{perFrame:0} bytes a frame");
+    }
+}
+
 /// <summary>A real window's render camera and the listener recorded together under the off-line clock.</summary>
 [Collection(DisplayCollection.Name)]
 public sealed class CameraRecordingTests : IDisposable
