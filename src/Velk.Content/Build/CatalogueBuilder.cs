@@ -49,7 +49,7 @@ public sealed class CatalogueBuilder
         fonts.RequireAll(RequiredFonts());
         code = SourceFingerprint.Of(options.Settings.RootFolder);
         var songs = LibrarySongs();
-        var templates = HomeCatalog.Templates;
+        var templates = options.Templates ?? HomeCatalog.Templates;
         var themes = EffectCatalog.Themes;
         CheckNames(templates, themes, songs);
         var songOf = SongAssignment.Assign(templates, songs);
