@@ -158,10 +158,13 @@ public sealed class PreviewRenderer
     {
         if (PreviewPlan.Load(state)?.Any(p => p.Key == job.Key && p.Preview == job.Preview) != true) return false;
         var served = Path.Combine(Path.GetFullPath(options.OutDir), job.Preview.Replace('/', Path.DirectorySeparatorChar));
+        var rendered = cache.PathOf(job.Key);
+        if (File.Exists(served) && new FileInfo(served).Length == new FileInfo(rendered).Length
+            && File.ReadAllBytes(served).AsSpan().SequenceEqual(File.ReadAllBytes(rendered))) return true;
         var temp = Path.Combine(state, $"{Path.GetFileName(served)}.{Guid.NewGuid():N}.tmp");
         try
         {
-            File.Copy(cache.PathOf(job.Key), temp);
+            File.Copy(rendered, temp);
             File.Move(temp, served, overwrite: true);
         }
         catch
