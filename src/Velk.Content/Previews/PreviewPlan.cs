@@ -14,8 +14,14 @@ internal static class PreviewPlan
 
     public static string PathIn(string stateFolder) => Path.Combine(stateFolder, FileName);
 
-    public static void Save(string stateFolder, IReadOnlyList<PreviewJob> jobs, string tempFolder) =>
-        AtomicFile.Write(PathIn(stateFolder), JsonSerializer.SerializeToUtf8Bytes(jobs, json), tempFolder);
+    /// <summary>Writes the plan unless the file already says the same, so an unchanged build touches nothing.</summary>
+    public static void Save(string stateFolder, IReadOnlyList<PreviewJob> jobs, string tempFolder)
+    {
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(jobs, json);
+        var path = PathIn(stateFolder);
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
+        AtomicFile.Write(path, bytes, tempFolder);
+    }
 
     /// <summary>The plan in <paramref name="stateFolder"/>; null when there is none or it cannot be read.</summary>
     public static List<PreviewJob>? Load(string stateFolder)
