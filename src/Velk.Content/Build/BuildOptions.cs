@@ -24,4 +24,7 @@ public sealed class BuildOptions
 
     /// <summary>Only the first this many library songs (tests); null for all.</summary>
     internal int? SongLimit { get; init; }
+
+    /// <summary>These templates instead of the home catalogue's (tests); null for the catalogue's.</summary>
+    internal IReadOnlyList<Catalogue.TemplateSpec>? Templates { get; init; }
 }

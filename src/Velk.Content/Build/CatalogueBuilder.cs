@@ -49,7 +49,7 @@ public sealed class CatalogueBuilder
         fonts.RequireAll(RequiredFonts());
         code = SourceFingerprint.Of(options.Settings.RootFolder);
         var songs = LibrarySongs();
-        var templates = HomeCatalog.Templates;
+        var templates = options.Templates ?? HomeCatalog.Templates;
         var themes = EffectCatalog.Themes;
         CheckNames(templates, themes, songs);
         var songOf = SongAssignment.Assign(templates, songs);
@@ -141,14 +141,34 @@ public sealed class CatalogueBuilder
     private void Previews(IReadOnlyList<TemplateSpec> templates, IReadOnlyDictionary<string, LibrarySong> songOf, SongAudioCache audio)
     {
         var encoder = PreviewVideo.EncoderId();
+        var renders = RenderedPreviews.In(store.StateFolder);
+        var photos = DemoPhotos.Ensure(Path.Combine(store.StateFolder, "demo-photos"), code.Renderer, store.TempFolder, options.Parallelism);
+        var cut = PreviewCut.EncoderId();
         var jobs = new List<(string rel, string key, TemplateSpec template, string line, LibrarySong song)>();
+        var plan = new List<PreviewJob>();
+        var renderKeys = new List<string>();
+        var served = 0;
         foreach (var t in templates)
         {
             var song = songOf[t.Slug];
             var line = SongLine(song);
             // Named like the template's effect bundle: the app asks for the preview by that name.
-            jobs.Add((CataloguePaths.TemplatePreview(t.BundleName), InputKey.Of("template-preview", code.Catalogue, t, line, ArtFontHashes(t), song.AudioKey, encoder), t, line, song));
+            var rel = CataloguePaths.TemplatePreview(t.BundleName);
+            // A render shows what the app makes of the template's package and bundle as served, with these photos.
+            var renderKey = InputKey.Of("rendered-preview", code.Renderer, store.HashOf(CataloguePaths.TemplatePackage(t.PackageFile)),
+                store.HashOf(CataloguePaths.EffectBundle(t.BundleName)), photos.HashesFor(t.Seed), cut);
+            renderKeys.Add(renderKey);
+            if (!store.IsCurrent(rel, renderKey) && renders.Read(renderKey) is { } rendered) store.Put(rel, renderKey, rendered);
+            if (store.HashOf(rel) is not null)
+            {
+                served++;
+                continue;
+            }
+            plan.Add(new PreviewJob(t.Slug, rel, renderKey, photos.For(t.Seed, options.OutDir)));
+            jobs.Add((rel, InputKey.Of("template-preview", code.Catalogue, t, line, ArtFontHashes(t), song.AudioKey, encoder), t, line, song));
         }
+        PreviewPlan.Save(store.StateFolder, plan, store.TempFolder);
+        renders.Prune(renderKeys);
         var stale = jobs.Where(j => !store.IsCurrent(j.rel, j.key)).ToList();
         audio.Ensure(stale.Select(j => j.song), Math.Max(1, options.Parallelism));
         const int scale = PreviewVideo.Width / TemplateThumbnail.Width;
@@ -157,7 +177,7 @@ public sealed class CatalogueBuilder
             var art = TemplateThumbnail.Paint(j.template, j.line, fonts, scale);
             store.Put(j.rel, j.key, PreviewVideo.Encode(art, audio.PathOf(j.song), store.TempFolder, j.template.BundleName));
         });
-        log.Line($"previews: {jobs.Count} ({made} encoded)");
+        log.Line($"previews: {templates.Count} ({served} rendered from the templates, {made} encoded from art, {plan.Count} left to render)");
     }
 
     private void Feeds(IReadOnlyList<TemplateSpec> templates, IReadOnlyList<MagicThemeSpec> themes, IReadOnlyList<LibrarySong> songs)

@@ -73,6 +73,9 @@ internal sealed class OutputStore : IDisposable
         return bytes;
     }
 
+    /// <summary>The SHA-256 of an output this build has made or kept, else null.</summary>
+    public string? HashOf(string rel) => current.Get(rel)?.Sha256;
+
     /// <summary>Stores a made output: written only when the file is missing or holds other bytes.</summary>
     public void Put(string rel, string key, byte[] bytes)
     {

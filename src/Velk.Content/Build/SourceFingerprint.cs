@@ -8,7 +8,8 @@ namespace Velk.Content.Build;
 /// the code remakes what it draws or encodes. Without the sources (a copied program) the program's
 /// own module id stands in, which changes with every change of the code.
 /// </summary>
-internal sealed record SourceFingerprint(string Catalogue, string Songs, string Bundles)
+/// <param name="Renderer">The app and everything it runs on: what the off-line renderer draws rendered previews with.</param>
+internal sealed record SourceFingerprint(string Catalogue, string Songs, string Bundles, string Renderer)
 {
     private const string ContentFolder = "src/Velk.Content";
     private const string SongsFolder = "src/Velk.Content/Songs";
@@ -19,17 +20,21 @@ internal sealed record SourceFingerprint(string Catalogue, string Songs, string 
     /// <summary>Bundles store the fields of any engine component (texts, images, animators, particles), so the whole engine feeds them.</summary>
     private static readonly string[] BundleSources = [ContentFolder, "src/Velk.Engine"];
 
+    /// <summary>The app's screens, its engine and the contract they share decide every pixel of a rendered preview.</summary>
+    private static readonly string[] RendererSources = ["src/Velk.App", "src/Velk.Engine", "src/Velk.Catalogue"];
+
     public static SourceFingerprint Of(string repoRoot)
     {
         if (!Directory.Exists(Path.Combine(repoRoot, ContentFolder)))
         {
             var module = typeof(SourceFingerprint).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-            return new SourceFingerprint(module, module, module);
+            return new SourceFingerprint(module, module, module, module);
         }
         var catalogue = Hash(repoRoot, CatalogueSources, rel => !rel.StartsWith(SongsFolder + "/", StringComparison.Ordinal));
         var songs = Hash(repoRoot, [SongsFolder], _ => true);
         var bundles = Hash(repoRoot, BundleSources, rel => !rel.StartsWith(SongsFolder + "/", StringComparison.Ordinal));
-        return new SourceFingerprint(catalogue, songs, bundles);
+        var renderer = Hash(repoRoot, RendererSources, _ => true);
+        return new SourceFingerprint(catalogue, songs, bundles, renderer);
     }
 
     private static string Hash(string root, string[] sources, Func<string, bool> include)

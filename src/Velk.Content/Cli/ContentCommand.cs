@@ -3,11 +3,11 @@ using Velk.Content.Settings;
 
 namespace Velk.Content.Cli;
 
-/// <summary>The command line of the catalogue tool: build, encipher, decipher.</summary>
+/// <summary>The command line of the catalogue tool: build, previews, encipher, decipher.</summary>
 public static class ContentCommand
 {
     /// <summary>The usage line printed for bad arguments.</summary>
-    public const string Usage = "usage: velk content build [--out DIR] | encipher --key K | decipher --key K";
+    public const string Usage = "usage: velk content build [--out DIR] | " + PreviewsCommand.Usage + " | encipher --key K | decipher --key K";
 
     /// <returns>0 on success, 1 when the build fails, 2 for bad usage or bad cipher input.</returns>
     public static int Run(string[] args)
@@ -16,6 +16,7 @@ public static class ContentCommand
         switch (args.FirstOrDefault())
         {
             case "build": return Build(rest);
+            case "previews": return PreviewsCommand.Run(rest);
             case "encipher": return CipherCommand.Run(true, rest, Console.OpenStandardInput(), Console.OpenStandardOutput(), Console.Error);
             case "decipher": return CipherCommand.Run(false, rest, Console.OpenStandardInput(), Console.OpenStandardOutput(), Console.Error);
             default:

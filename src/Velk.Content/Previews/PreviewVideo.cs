@@ -32,7 +32,7 @@ internal static class PreviewVideo
     /// <summary>The point the zoom keeps in place: a little above the middle, so neither the category label at the top nor the song line at the bottom leaves the frame.</summary>
     private const float AnchorX = 0.5f, AnchorY = 0.45f;
 
-    private static string Number(double value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Number(double value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The encoder's version and every setting, for output keys: a change of either remakes the previews.</summary>
     /// <exception cref="BuildException">ffmpeg is missing.</exception>
@@ -45,7 +45,19 @@ internal static class PreviewVideo
         "-f", "rawvideo", "-pix_fmt", "rgb24", "-video_size", $"{Width}x{Height}", "-framerate", Number(FrameRate), "-i", "pipe:0",
         "-t", Number(Seconds), "-i", mp3Path,
         "-map", "0:v:0", "-map", "1:a:0",
-        "-vf", "scale=out_color_matrix=bt709:out_range=tv:flags=bicubic+accurate_rnd+full_chroma_int+bitexact,format=yuv420p",
+        .. OutputArguments("scale=out_color_matrix=bt709:out_range=tv:flags=" + ScaleFlags, output),
+    ];
+
+    /// <summary>Bit-exact scaling, so the same frames always give the same bytes.</summary>
+    internal const string ScaleFlags = "bicubic+accurate_rnd+full_chroma_int+bitexact";
+
+    /// <summary>
+    /// What every preview is encoded as, after the video filter <paramref name="videoFilter"/> has made frames of
+    /// <see cref="Width"/> x <see cref="Height"/>: H.264 yuv420p and AAC, <see cref="Seconds"/> long, the sound fading out.
+    /// </summary>
+    internal static string[] OutputArguments(string videoFilter, string output) =>
+    [
+        "-vf", videoFilter + ",format=yuv420p",
         // One encoder thread: libx264's output depends on its thread count, and previews are encoded side by side anyway.
         "-c:v", "libx264", "-preset", "veryfast", "-crf", "21", "-profile:v", "high", "-g", Number(2 * FrameRate), "-threads", "1",
         "-pix_fmt", "yuv420p", "-colorspace", "bt709", "-color_primaries", "bt709", "-color_trc", "bt709", "-color_range", "tv",
