@@ -17,26 +17,30 @@ public sealed class SaveTests : IDisposable
         try { Directory.Delete(storage, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>A new user's way into the editor: download the first template, open it, pick and crop a photo.</summary>
+    private const string OpenEditor = """
+        wait-gone name:splashScreen timeout=12
+        wait-for name:New/selected timeout=20
+        tap /UICanvas/mainScreen/catScrollParent/New_ContentScroll/content/TileRowView/leftTile/downloadBtn
+        wait-for name:downLoadVideoDataPopup timeout=5
+        wait-gone name:downLoadVideoDataPopup timeout=30
+        tap /UICanvas/mainScreen/catScrollParent/New_ContentScroll/content/TileRowView/leftTile/downloadBtn
+        wait-for name:GalleryItem timeout=30
+        tap name:GalleryItem
+        wait-for name:cropScreen timeout=10
+        tap name:captureSc
+        wait-for name:videoEditingScreen timeout=30
+        wait 1
+        """;
+
     [Fact]
     public void Save_records_the_composition_into_an_mp4_that_shows_the_photo_and_lands_on_the_creations_screen_where_it_plays()
     {
         var (settingsFile, _) = ServedCatalogue.Start(storage, out var server);
         using var _server = server;
         var shots = Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
-        const string tile = "/UICanvas/mainScreen/catScrollParent/New_ContentScroll/content/TileRowView/leftTile/downloadBtn";
         var result = AppProcess.Run($"""
-            wait-gone name:splashScreen timeout=12
-            wait-for name:New/selected timeout=20
-            tap {tile}
-            wait-for name:downLoadVideoDataPopup timeout=5
-            wait-gone name:downLoadVideoDataPopup timeout=30
-            tap {tile}
-            wait-for name:GalleryItem timeout=30
-            tap name:GalleryItem
-            wait-for name:cropScreen timeout=10
-            tap name:captureSc
-            wait-for name:videoEditingScreen timeout=30
-            wait 1
+            {OpenEditor}
             tap name:onSaveVideoBtnClicl
             wait-for name:infoArea timeout=5
             wait 3
@@ -85,20 +89,8 @@ public sealed class SaveTests : IDisposable
         File.WriteAllText(settingsFile, settings.ToJsonString());
         var shots = Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
         var gallery = Path.Combine(storage, "shared", "Velk Master");
-        const string tile = "/UICanvas/mainScreen/catScrollParent/New_ContentScroll/content/TileRowView/leftTile/downloadBtn";
         var result = AppProcess.Run($"""
-            wait-gone name:splashScreen timeout=12
-            wait-for name:New/selected timeout=20
-            tap {tile}
-            wait-for name:downLoadVideoDataPopup timeout=5
-            wait-gone name:downLoadVideoDataPopup timeout=30
-            tap {tile}
-            wait-for name:GalleryItem timeout=30
-            tap name:GalleryItem
-            wait-for name:cropScreen timeout=10
-            tap name:captureSc
-            wait-for name:videoEditingScreen timeout=30
-            wait 1
+            {OpenEditor}
             tap name:onSaveVideoBtnClicl
             wait-for name:exportPopup timeout=5
             wait 2
