@@ -62,6 +62,7 @@ public static class PreviewPlayerScreen
         screen.animator = fader;
         screen.playBtn = play.gameObject;
         screen.pauseBtn = pause.gameObject;
+        surface.AddComponent<PanelWakeSurface>().screen = screen;
         play.onClick.AddListener(screen.playVideo);
         pause.onClick.AddListener(screen.pauseVideo);
         back.onClick.AddListener(() => { screen.onbackBtnClick(); root.SetActive(false); });

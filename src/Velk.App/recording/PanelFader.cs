@@ -23,6 +23,7 @@ public sealed class PanelFader : Component
     {
         var step = seconds <= 0 ? 1f : Engine.Timing.Time.unscaledDeltaTime / seconds;
         group.alpha = group.alpha < target ? MathF.Min(target, group.alpha + step) : MathF.Max(target, group.alpha - step);
-        group.blocksRaycasts = group.alpha > 0.1f;
+        // Any visible trace of the panel takes taps, so its back control never looks usable and ignores them.
+        group.blocksRaycasts = group.alpha > 0f;
     }
 }

@@ -39,7 +39,8 @@ public sealed class VideoPreviewScreen : Component
         if (videoPath != null) mediaPlayer.Open(videoPath, autoPlay: true);
         playBtn.SetActive(false);
         pauseBtn.SetActive(true);
-        StartFadeOutTimer();
+        // A panel left faded by the previous preview must come back with the new one.
+        activateControlInPanel();
     }
 
     internal void VideoEvent(string kind)
