@@ -16,6 +16,13 @@ public sealed class Home_cat_button : Component
 
     public void onChangeToggleValue()
     {
+        // The bar's group allows none on (so that without "New" no chip starts selected); a tap on the
+        // selected chip must not use that to leave the bar unselected and the list blank.
+        if (!theToggle.isOn && theToggle.group is { } bar && !bar.AnyTogglesOn())
+        {
+            theToggle.isOn = true;
+            return;
+        }
         HomeContent_Cat_Button_Handler._instance?.resetInputSearch();
         cat_ScrollerObject?.SetActive(theToggle.isOn);
     }

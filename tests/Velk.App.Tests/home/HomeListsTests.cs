@@ -65,6 +65,29 @@ public sealed class HomeListsTests
         Assert.Equal(["A", "B", "C", "D"], Home.homeContent_videoName);
     }
 
+    private static void TapChip(string category)
+    {
+        var chip = Home.homeContentScrollingObject.Single(b => b.name == category).GetComponent<Toggle>()!;
+        chip.OnPointerClick(new PointerEventData(EventSystem.current!));
+    }
+
+    [Theory]
+    [InlineData(new[] { "New" }, "New")]
+    [InlineData(new[] { "Love", "Love" }, "Love")]
+    [InlineData(new[] { "Love", "New", "New" }, "New")]
+    public void Tapping_the_selected_chip_keeps_it_selected_and_its_list_shown(string[] taps, string selected)
+    {
+        using var app = Start(["New", "Love"], Many(3));
+        foreach (var tap in taps)
+        {
+            TapChip(tap);
+            app.Host.RunFrame();
+        }
+
+        Assert.Equal([selected], Home.homeContentScrollingObject.Where(b => b.GetComponent<Toggle>()!.isOn).Select(b => b.name));
+        Assert.All(new[] { "New", "Love" }, c => Assert.Equal(c == selected, List(c).gameObject.activeSelf));
+    }
+
     [Fact]
     public void Three_templates_make_two_rows_the_second_with_the_spacer()
     {
