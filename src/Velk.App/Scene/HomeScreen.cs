@@ -62,8 +62,10 @@ public static class HomeScreen
         var listTemplate = ContentList(templates.transform, "catScrollTemplate", rowTemplate, directLoading: true);
         var searchTemplate = ContentList(templates.transform, "searchCateHomeContent", rowTemplate, directLoading: false);
         var empty = Ui.LabelIn(searchTemplate.transform, "noResults", "", Theme.BodySize, Theme.TextSecondary, TextAnchor.UpperCenter, top: 160);
-        _ = empty;
-        searchTemplate.AddComponent<SeachContentElemetn>().GridWithNameElements2 = searchTemplate.transform.Find("content")!.gameObject;
+        empty.gameObject.SetActive(false);
+        var searchElements = searchTemplate.AddComponent<SeachContentElemetn>();
+        searchElements.GridWithNameElements2 = searchTemplate.transform.Find("content")!.gameObject;
+        searchElements.noResults = empty;
 
         // The controller starts while its templates and fields are all in place.
         screen.SetActive(false);

@@ -2,6 +2,9 @@ namespace Velk.App.home;
 
 public sealed partial class HomeContent_Cat_Button_Handler
 {
+    /// <summary>What the empty result view says for a query that matched no template.</summary>
+    public static string NoMatchMessage(string query) => $"No templates match \"{query}\"";
+
     /// <summary>Filters the master lists by the search text on every change of it.</summary>
     public void searchVideoSong()
     {
@@ -16,6 +19,7 @@ public sealed partial class HomeContent_Cat_Button_Handler
             searchIcon.SetActive(true);
             onInputFieldSelectForSearch(true);
             GridWithNameElements2?.SetActive(false);
+            noResults?.gameObject.SetActive(false);
             return;
         }
         searchIcon.SetActive(false);
@@ -38,6 +42,16 @@ public sealed partial class HomeContent_Cat_Button_Handler
         }
         searchMulDemo?.LoadData((filter_homeContent_videoName.Count + 1) / 2);
         GridWithNameElements2?.SetActive(true);
+        ShowNoMatch(q);
+    }
+
+    // An empty grid alone looks like a list still loading; the line says the search is done.
+    private void ShowNoMatch(string q)
+    {
+        if (noResults == null) return;
+        var none = filter_homeContent_videoName.Count == 0;
+        noResults.gameObject.SetActive(none);
+        if (none) noResults.text = NoMatchMessage(q);
     }
 
     /// <summary>The name as typed, or its lower- or upper-case form, contains the query (ordinal, names are ASCII).</summary>

@@ -39,6 +39,8 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
     public List<string> filter_homeContent_videodataZip = new();
 
     public GameObject? GridWithNameElements2;
+    /// <summary>The search list's line for a query that matches nothing.</summary>
+    public Text? noResults;
 
     // The names' lower- and upper-case forms, made once, so a keystroke scans without allocating.
     private readonly List<string> lowerNames = new();
@@ -131,7 +133,9 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
         var search = Instantiate(searchCateHomeContent, searchCatScrollParent.transform);
         search.name = "SearchCategory_ContentScroll";
         searchCateHomeContent = search;
-        GridWithNameElements2 = search.GetComponent<SeachContentElemetn>()!.GridWithNameElements2;
+        var elements = search.GetComponent<SeachContentElemetn>()!;
+        GridWithNameElements2 = elements.GridWithNameElements2;
+        noResults = elements.noResults;
         searchMulDemo = search.GetComponent<ContentListSource>();
         var data = search.GetComponent<HomeContent_ScrollData>()!;
         data.homeContent_imgThumbnaiPath = filter_homeContent_imgThumbnaiPath;

@@ -45,6 +45,21 @@ public sealed class SearchTests : IDisposable
         Assert.False(Home.catScrollParent.activeSelf);
         Assert.True(Home.searchCateHomeContent.activeSelf);
         Assert.Equal((expected.Length + 1) / 2, Home.searchMulDemo!.GetRowCount());
+        var line = Home.noResults!;
+        Assert.Equal(expected.Length == 0, line.gameObject.activeInHierarchy);
+        if (expected.Length == 0) Assert.Equal($"No templates match \"{query}\"", line.text);
+    }
+
+    [Fact]
+    public void The_no_match_line_goes_when_a_later_query_matches_or_the_field_is_cleared()
+    {
+        Search("nothing");
+        Assert.True(Home.noResults!.gameObject.activeInHierarchy);
+        Search("golden");
+        Assert.False(Home.noResults.gameObject.activeSelf);
+        Search("nothing");
+        Search("");
+        Assert.False(Home.noResults.gameObject.activeSelf);
     }
 
     [Fact]
