@@ -35,7 +35,8 @@ internal static class InputFieldKeys
             if (field.lineType == LineType.MultiLineNewline) field.Insert("\n");
             else { field.Submit(); return; }
         }
-        if (input.GetKeyDown(Key.Escape)) field.Cancel();
+        // Taken, not just read: the screens' back key reads Escape later in the same frame.
+        if (input.ConsumeKeyDown(Key.Escape)) field.Cancel();
     }
 
     private static int StepBack(string text, int at) =>

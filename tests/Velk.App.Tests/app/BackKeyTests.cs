@@ -61,6 +61,28 @@ public sealed class BackKeyTests : IDisposable
         Assert.True(c.videoEditing.activeSelf);
     }
 
+    [Fact]
+    public void Escape_while_editing_the_search_only_ends_the_edit_and_the_next_one_is_the_back_key()
+    {
+        var c = app.Controller;
+        HideAll();
+        c.mainScreen.SetActive(true);
+        var field = Velk.App.home.HomeContent_Cat_Button_Handler._instance!.searchExistingVideoNameInput;
+        field.ActivateInputField();
+        app.Host.Input.Inject(i => i.AddText("hour"));
+        app.Host.RunFrame();
+        Assert.True(field.isFocused);
+        Assert.Equal("hour", field.text);
+
+        app.PressBack();
+        Assert.False(field.isFocused);
+        Assert.Equal("", field.text);
+        Assert.False(c.exitPopup.activeSelf);
+
+        app.PressBack();
+        Assert.True(c.exitPopup.activeSelf);
+    }
+
     [Theory]
     [InlineData("songRequestPopup")]
     [InlineData("videoPreviewBG")]
