@@ -25,4 +25,5 @@ IRenderer renderer = options.Headless
 using var host = AppHost.Create(driver, renderer, automation);
 FetchServerData.PrepareDemoPictures();
 host.Run();
+automation?.Stop();
 return automation?.ExitCode ?? 0;

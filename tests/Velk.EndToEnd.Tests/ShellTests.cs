@@ -69,11 +69,28 @@ public sealed class ShellTests : IDisposable
             wait-gone name:exitPopup timeout=2
             key escape
             wait-for name:exitPopup timeout=2
+            # the last line: the app ending on it is the script's end
             tap name:ExitApp
-            wait 5
-            # never reached: the exit control ends the app
-            expect-visible name:nothing
             """, storage);
         Assert.True(result.ExitCode == 0, result.Output);
+    }
+
+    [Fact]
+    public void An_app_that_quits_before_the_last_line_fails_at_the_line_it_stopped_at()
+    {
+        Directory.CreateDirectory(Path.Combine(storage, "home", "00TestData"));
+        File.WriteAllText(Path.Combine(storage, "home", "00TestData", "homecategory.json"), "{\"HOME_CATEGORY\":[]}");
+        var result = AppProcess.Run("""
+            wait-gone name:splashScreen timeout=12
+            key escape
+            wait-for name:exitPopup timeout=2
+            tap name:ExitApp
+            wait 5
+            expect-visible name:nothing
+            """, storage);
+
+        Assert.True(result.ExitCode == 1, result.Output);
+        Assert.Contains("automation: line 5: wait 5: ", result.Output);
+        Assert.Contains("the app quit", result.Output);
     }
 }

@@ -13,12 +13,18 @@ namespace Velk.Engine.Automation;
 /// the normal hit test, waits, checks and takes screenshots. Register it before the EventSystem so its
 /// input is seen in the same frame.
 /// </summary>
-public sealed partial class AutomationDriver : IFrameModule
+public sealed partial class AutomationDriver : IFrameModule, IDisposable
 {
+    /// <summary>Yielded by a step for its last frame: once that frame has run, the line has done its work.</summary>
+    private static readonly object LastFrame = new();
+
     private readonly List<AutomationCommand> commands;
     private IEnumerator? runner;
     private EngineHost? host;
     private string? pendingScreenshot;
+    private int position;
+    private bool lineDone;
+    private int exitCode;
 
     public AutomationDriver(IEnumerable<string> lines) => commands = AutomationScript.Parse(lines);
 
@@ -26,8 +32,8 @@ public sealed partial class AutomationDriver : IFrameModule
 
     public bool Finished { get; private set; }
 
-    /// <summary>0 when every line held, 1 after a failure.</summary>
-    public int ExitCode { get; private set; }
+    /// <summary>0 when the script ran its last line or `quit`, 1 after a failure or while it has not ended.</summary>
+    public int ExitCode => Finished ? exitCode : 1;
 
     /// <summary>"automation: line N: &lt;line&gt;: &lt;reason&gt;" for the first line that did not hold.</summary>
     public string? Failure { get; private set; }
@@ -55,10 +61,25 @@ public sealed partial class AutomationDriver : IFrameModule
         pendingScreenshot = null;
     }
 
+    /// <summary>
+    /// Ends a run whose host stopped first (the app quit, the window closed): the line it stopped at
+    /// fails, unless the last line had already done its work. Harmless after the script ended.
+    /// </summary>
+    public void Stop()
+    {
+        if (Finished) return;
+        var reason = host?.Renderer.CloseRequested == true ? "the window closed" : "the app quit";
+        var next = lineDone ? position + 1 : position;
+        if (next >= commands.Count) Complete(0, null);
+        else Complete(1, Fail(commands[next], next == position && runner != null ? $"{reason} before this line ended" : $"not run: {reason}").Message);
+    }
+
+    public void Dispose() => Stop();
+
     private void Complete(int code, string? failure)
     {
         Finished = true;
-        ExitCode = code;
+        exitCode = code;
         Failure = failure;
         if (host != null) host.Input.PointerDrivenExternally = false;
         if (failure != null) Console.Error.WriteLine(failure);
@@ -67,8 +88,10 @@ public sealed partial class AutomationDriver : IFrameModule
 
     private IEnumerator Run()
     {
-        foreach (var c in commands)
+        for (position = 0; position < commands.Count; position++)
         {
+            var c = commands[position];
+            lineDone = false;
             IEnumerator step;
             try { step = Execute(c); }
             catch (Exception e) when (e is not AutomationFailure) { throw Fail(c, e.Message); }
@@ -78,6 +101,7 @@ public sealed partial class AutomationDriver : IFrameModule
                 try { more = step.MoveNext(); }
                 catch (Exception e) when (e is not AutomationFailure) { throw Fail(c, e.Message); }
                 if (!more) break;
+                lineDone = ReferenceEquals(step.Current, LastFrame);
                 yield return null;
             }
             if (quitting) yield break;
@@ -157,7 +181,7 @@ public sealed partial class AutomationDriver : IFrameModule
         yield return null;
         input.MovePointer(centre);
         input.SetPointerButton(false);
-        yield return null;
+        yield return LastFrame;
         input.PointerDrivenExternally = false;
     }
 
@@ -182,7 +206,7 @@ public sealed partial class AutomationDriver : IFrameModule
         }
         yield return null;
         input.SetPointerButton(false);
-        yield return null;
+        yield return LastFrame;
         input.PointerDrivenExternally = false;
     }
 
@@ -193,7 +217,7 @@ public sealed partial class AutomationDriver : IFrameModule
         input.PointerDrivenExternally = true;
         input.MovePointer(go.transform.CanvasBounds.center);
         input.AddWheel(new Vector2(0, Number(c, 1)));
-        yield return null;
+        yield return LastFrame;
         input.PointerDrivenExternally = false;
     }
 
@@ -205,14 +229,22 @@ public sealed partial class AutomationDriver : IFrameModule
             "left" => Key.Left, "right" => Key.Right, "up" => Key.Up, "down" => Key.Down,
             var other => throw Fail(c, $"unknown key '{other}'"),
         };
+        // A frame of its own: key lines in a row would otherwise merge into one press.
         host!.Input.TapKey(key);
-        yield break;
+        yield return LastFrame;
     }
 
     private IEnumerator Type(string text)
     {
-        host!.Input.AddText(text);
-        yield break;
+        // One character a frame, as a person types; a surrogate pair or combining mark stays whole.
+        var characters = StringInfo.GetTextElementEnumerator(text);
+        var more = characters.MoveNext();
+        while (more)
+        {
+            host!.Input.AddText(characters.GetTextElement());
+            more = characters.MoveNext();
+            yield return more ? null : LastFrame;
+        }
     }
 
     private void ExpectText(AutomationCommand c)
@@ -234,8 +266,8 @@ public sealed partial class AutomationDriver : IFrameModule
     {
         var path = Path.GetFullPath(Environment.ExpandEnvironmentVariables(ExpandDollar(Require(c, 0))));
         pendingScreenshot = path;
-        yield return null; // taken at the end of this frame
-        yield return null;
+        yield return LastFrame; // taken at the end of this frame
+        yield return LastFrame;
     }
 
     /// <summary>$NAME and ${NAME} as well as %NAME%.</summary>
