@@ -124,7 +124,8 @@ public sealed partial class FetchServerData
         }
     }
 
-    private void CatalogueNotUpdated(string url, string problem)
+    /// <summary>Logs why the feed at <paramref name="url"/> was not used; the user hears of it once per start.</summary>
+    internal void CatalogueNotUpdated(string url, string problem)
     {
         Log.Warning($"feed {url} not used, the stored copy stays: {problem}");
         if (catalogueNotUpdatedShown) return;

@@ -37,6 +37,10 @@ public sealed class FeedShape
 
     public static readonly FeedShape Fonts = new(() => Const.magiceEffect_json_DecriptPass, "FONT_CONTENT", ["image", "android_asset", "android_crc"], null);
 
+    public static readonly FeedShape SongCategories = new(null, "AUDIO_CATEGORY", ["name"], null);
+
+    public static readonly FeedShape SongContents = new(null, "MUSIC_CONTENT", ["name", "zip", "category"], () => Const.test_pass);
+
     /// <summary>Why <paramref name="body"/> cannot be read as this feed, or null when it can.</summary>
     public string? Problem(byte[] body)
     {

@@ -20,6 +20,8 @@ public sealed class FeedShapeTests : IDisposable
         ["categories"] = ("content", "uploads/json/homecategory.json", Const.TestDataFolder + "homecategory.json"),
         ["magic"] = ("content", "uploads/json/magiccontents.json", Const.MagicEffectsFolder + "magiccontents.json"),
         ["fonts"] = ("font", "uploads/json/fontcontents.json", Const.FontStyleFolder + "fontcontents.json"),
+        ["song categories"] = ("song", "uploads/json/audiocategory.json", Const.TestDataFolder + "audiocategory.json"),
+        ["songs"] = ("song", "uploads/json/audiocontents.json", Const.TestDataFolder + "audiocontents.json"),
     };
 
     private readonly LocalServer server = new();
@@ -31,8 +33,8 @@ public sealed class FeedShapeTests : IDisposable
         Serve("magic", Effect("{\"MAGIC_CONTENT\":[]}"));
         Serve("fonts", Effect("{\"FONT_CONTENT\":[]}"));
         server.WriteContent("uploads/json/beatcontents.json", "BEATS");
-        server.Write("song", "uploads/json/audiocategory.json", "{\"AUDIO_CATEGORY\":[]}");
-        server.Write("song", "uploads/json/audiocontents.json", "{\"MUSIC_CONTENT\":[]}");
+        Serve("song categories", "{\"AUDIO_CATEGORY\":[]}");
+        Serve("songs", "{\"MUSIC_CONTENT\":[]}");
     }
 
     public void Dispose() => server.Dispose();
@@ -69,6 +71,9 @@ public sealed class FeedShapeTests : IDisposable
         { "magic", "{\"MAGIC_CONTENT\":[]}" },
         { "magic", Effect("{\"MAGIC_CONTENT\":[{\"magic_thumbnail\":\"a.png\"}]}") },
         { "fonts", Effect("{}") },
+        { "song categories", "{\"AUDIO_CATEGORY\":[{\"title\":\"Love\"}]}" },
+        { "songs", "{\"MUSIC_CONTENT\":[{\"name\":\"" + Value("a") + "\",\"zip\":\"plain.zip\",\"category\":\"" + Value("Love") + "\"}]}" },
+        { "songs", "{\"MUSIC_CONTENT\":null}" },
         { "fonts", Effect("{\"FONT_CONTENT\":[{\"image\":\"a.png\",\"android_asset\":null,\"android_crc\":\"1\"}]}") },
     };
 
