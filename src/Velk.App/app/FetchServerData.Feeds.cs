@@ -4,6 +4,7 @@ using Velk.App.content;
 using Velk.App.home;
 using Velk.Engine.Core;
 using Velk.Engine.Net;
+using Velk.Engine.Platform;
 
 namespace Velk.App.app;
 
@@ -13,14 +14,14 @@ public sealed partial class FetchServerData
     /// <summary>Home contents into "/00HomeData/", then the categories.</summary>
     public IEnumerator downloadHomeContentJSON(string url)
     {
-        yield return FetchFeed(url, Const.HomeDataFolder, waitOnProgress: true);
+        yield return FetchFeed(url, Const.HomeDataFolder, waitOnProgress: true, FeedShape.HomeContents);
         StartCoroutine(downloadHomeContentCatJSON(Const.home_cat_icon_json));
     }
 
     /// <summary>Home categories into "/00TestData/"; the home lists are built, then the magic effects follow.</summary>
     public IEnumerator downloadHomeContentCatJSON(string url)
     {
-        yield return FetchFeed(url, Const.TestDataFolder, waitOnProgress: true);
+        yield return FetchFeed(url, Const.TestDataFolder, waitOnProgress: true, FeedShape.HomeCategories);
         HomeContent_Cat_Button_Handler._instance?.setButtons();
         StartCoroutine(downloadMagicEffectJSON(Const.magic_effect_data_json));
     }
@@ -28,14 +29,14 @@ public sealed partial class FetchServerData
     /// <summary>Magic effect feed into "/MagicEffects/", then the beat effects.</summary>
     public IEnumerator downloadMagicEffectJSON(string url)
     {
-        yield return FetchFeed(url, Const.MagicEffectsFolder, waitOnProgress: false);
+        yield return FetchFeed(url, Const.MagicEffectsFolder, waitOnProgress: false, FeedShape.MagicEffects);
         StartCoroutine(downloadBeatEffectJSON(Const.beat_effect_data_json));
     }
 
     /// <summary>Beat effect feed into "/BeatEffects/" (stored only), then the fonts.</summary>
     public IEnumerator downloadBeatEffectJSON(string url)
     {
-        yield return FetchFeed(url, Const.BeatEffectsFolder, waitOnProgress: false);
+        yield return FetchFeed(url, Const.BeatEffectsFolder, waitOnProgress: false, null);
         StartCoroutine(downloadFontJSON(Const.font_effect_data_json));
     }
 
@@ -54,7 +55,9 @@ public sealed partial class FetchServerData
             Log.Warning($"font feed {url}: {request.error ?? "no file name"}");
             yield break;
         }
-        if (!StoredFile.Write(Const.appDataStorePath + Const.FontStyleFolder + name, request.downloadHandler!.data!)) yield break;
+        var body = request.downloadHandler!.data!;
+        if (FeedShape.Fonts.Problem(body) is { } problem) CatalogueNotUpdated(url, problem);
+        else if (!StoredFile.Write(Const.appDataStorePath + Const.FontStyleFolder + name, body)) yield break;
         AudioManager._instance?.downLoadAudioJSON();
     }
 
@@ -90,11 +93,43 @@ public sealed partial class FetchServerData
 
     internal bool IsThemeDownloading(string name) => themesInFlight.Contains(name);
 
-    /// <summary>One streamed feed download into a storage folder, under the file name of its URL.</summary>
-    private IEnumerator FetchFeed(string url, string folder, bool waitOnProgress)
+    /// <summary>Told once per start when a feed arrived but could not be read, so the earlier copy is still in use.</summary>
+    public const string CatalogueNotUpdatedMessage = "The catalogue could not be updated.";
+
+    private bool catalogueNotUpdatedShown;
+
+    /// <summary>
+    /// One streamed feed download into a storage folder, under the file name of its URL. With a
+    /// <paramref name="shape"/> the body replaces the stored copy only when it reads as that feed.
+    /// </summary>
+    private IEnumerator FetchFeed(string url, string folder, bool waitOnProgress, FeedShape? shape)
     {
         if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
         var path = Const.appDataStorePath + folder + name;
-        yield return FireWebRequest(DownloadRecipe.NewBuffer(), path, url, DownloadRecipe.CreateRequest(url), waitOnProgress, false, null, null, null);
+        var landing = shape is null ? path : path + ".incoming";
+        yield return FireWebRequest(DownloadRecipe.NewBuffer(), landing, url, DownloadRecipe.CreateRequest(url), waitOnProgress, false, null, null, null);
+        if (shape is null || !File.Exists(landing)) yield break;
+        try
+        {
+            if (shape.Problem(File.ReadAllBytes(landing)) is { } problem) CatalogueNotUpdated(url, problem);
+            else File.Move(landing, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot store feed {url} at {path}: {e.Message}");
+        }
+        finally
+        {
+            try { File.Delete(landing); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Logs why the feed at <paramref name="url"/> was not used; the user hears of it once per start.</summary>
+    internal void CatalogueNotUpdated(string url, string problem)
+    {
+        Log.Warning($"feed {url} not used, the stored copy stays: {problem}");
+        if (catalogueNotUpdatedShown) return;
+        catalogueNotUpdatedShown = true;
+        Toast.Show(CatalogueNotUpdatedMessage);
     }
 }

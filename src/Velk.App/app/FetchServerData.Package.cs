@@ -54,7 +54,7 @@ public sealed partial class FetchServerData
         yield return null;
 
         var zip = path + fileName;
-        var target = zip.Replace(".zip", "");
+        var target = DownloadPaths.PackageFolder(zip);
         var unpacked = PackageUnpacker.Unpack(zip, target);
         yield return new WaitForSeconds(1f);
         try { File.Delete(zip); } catch (IOException) { }

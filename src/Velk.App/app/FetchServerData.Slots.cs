@@ -44,10 +44,18 @@ public sealed partial class FetchServerData
         try
         {
             string Field(string key) => CryptoHelper.encryptName(entry?[key]?.GetValue<string>() ?? "", Const.test_pass);
-            lyrics_path = directoryVideoData + Field("masking_video");
-            effect_bundle_path = Field("android_unityfile_path");
+            var (lyrics, bundle, audio) = (Field("masking_video"), Field("android_unityfile_path"), Field("audio"));
+            // These name files beside the descriptor or in the bundle folder; anything else would reach outside them.
+            foreach (var (key, value) in new[] { ("masking_video", lyrics), ("android_unityfile_path", bundle), ("audio", audio) })
+                if (!DownloadPaths.IsLocalName(value))
+                {
+                    OpenFailed($"template descriptor {descriptorPath}: {key} '{value}' is no plain file name");
+                    return;
+                }
+            lyrics_path = directoryVideoData + lyrics;
+            effect_bundle_path = bundle;
             effect_bundle_crc = ParseCrc(Field("android_unityfile_crc"));
-            audio_path = Field("audio");
+            audio_path = audio;
         }
         catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or InvalidOperationException)
         {

@@ -8,7 +8,7 @@ namespace Velk.App.app;
 public sealed record RenderTemplate(string Name, string Package, string Bundle)
 {
     /// <summary>The folder the package unpacks into (no trailing "/").</summary>
-    public string Folder => Const.appDataStorePath + Const.HomeVideoFolder + Package.Replace(".zip", "");
+    public string Folder => Const.appDataStorePath + Const.HomeVideoFolder + DownloadPaths.PackageFolder(Package);
 
     public bool IsOnDevice => Directory.Exists(Folder);
 
@@ -30,14 +30,14 @@ public sealed record RenderTemplate(string Name, string Package, string Bundle)
         foreach (var record in StoredRecords())
         {
             names.Add(record.name);
-            var package = record.android.EndsWith(".zip", StringComparison.Ordinal) ? record.android[..^4] : record.android;
+            var package = DownloadPaths.PackageFolder(record.android);
             if (string.Equals(record.name, name, StringComparison.OrdinalIgnoreCase) || string.Equals(package, name, StringComparison.OrdinalIgnoreCase))
                 return new RenderTemplate(record.name, record.android, record.android_asset);
         }
         // A package on the device needs no feed: its descriptor names everything else.
-        if (name.IndexOfAny(['/', '\\']) < 0 && name is not ("." or ".."))
+        if (DownloadPaths.IsLocalName(name))
         {
-            var onDevice = new RenderTemplate(name, name + ".zip", "");
+            var onDevice = new RenderTemplate(name, name + DownloadPaths.PackageEnding, "");
             if (onDevice.IsOnDevice) return onDevice;
         }
         return null;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Velk.App.app;
 using Velk.App.content;
 using Velk.Engine.Core;
@@ -40,15 +39,18 @@ public sealed class AudioManager : Component
             yield break;
         }
         var stored = false;
-        yield return FetchJson(Const.audio_cat_icon_json, StoredCategoryFeed, ok => stored = ok);
+        yield return FetchJson(Const.audio_cat_icon_json, StoredCategoryFeed, FeedShape.SongCategories, ok => stored = ok);
         if (!stored) yield break;
-        yield return FetchJson(Const.audio_content_data_json, StoredContentsFeed, ok => stored = ok);
+        yield return FetchJson(Const.audio_content_data_json, StoredContentsFeed, FeedShape.SongContents, ok => stored = ok);
         if (!stored) yield break;
         setData();
     }
 
-    /// <summary>A plain GET; the body is stored only when it is JSON.</summary>
-    private static IEnumerator FetchJson(string url, string path, Action<bool> done)
+    /// <summary>
+    /// A plain GET; the body is stored only when it reads as <paramref name="shape"/>. A body that does not keeps the
+    /// earlier copy, which the lists are then built from.
+    /// </summary>
+    private static IEnumerator FetchJson(string url, string path, FeedShape shape, Action<bool> done)
     {
         using var request = WebRequest.Get(url);
         yield return request.SendWebRequest();
@@ -59,11 +61,10 @@ public sealed class AudioManager : Component
             yield break;
         }
         var body = request.downloadHandler!.data!;
-        try { using var _ = JsonDocument.Parse(body); }
-        catch (JsonException e)
+        if (shape.Problem(body) is { } problem)
         {
-            Log.Warning($"song feed {url} is not JSON: {e.Message}");
-            done(false);
+            FetchServerData._instance?.CatalogueNotUpdated(url, problem);
+            done(File.Exists(path));
             yield break;
         }
         done(StoredFile.Write(path, body));

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Velk.App.app;
 using Velk.App.content;
+using Velk.Engine.Core;
 
 namespace Velk.App.home;
 
@@ -19,7 +20,8 @@ public static class HomeFeedReader
 
     /// <summary>
     /// The records of the enciphered contents feed, each value deciphered as it is read; a value that does not
-    /// decipher raises there, so a caller keeps what it took before that record.
+    /// decipher raises there, so a caller keeps what it took before that record. A record with a value that would
+    /// become a path outside its folder is left out.
     /// </summary>
     public static IEnumerable<(TemplateRecord record, string category)> Records(string contentsCipherText)
     {
@@ -30,6 +32,11 @@ public static class HomeFeedReader
         {
             string Field(string key) => CryptoHelper.encryptName(entry?[key]?.GetValue<string>() ?? "", Const.test_pass);
             var record = new TemplateRecord(Field("image"), Field("name"), Field("android"), Field("android_asset"), Field("android_crc"));
+            if (record.UnsafeValue is { } field)
+            {
+                Log.Warning($"home feed: template '{record.name}' skipped, its {field} '{field switch { "image" => record.image, "android" => record.android, _ => record.android_asset }}' is no plain file name");
+                continue;
+            }
             yield return (record, Field("category"));
         }
     }

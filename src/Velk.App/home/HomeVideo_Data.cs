@@ -39,7 +39,7 @@ public sealed partial class HomeVideo_Data : Component
     public WebRequest? wr1_zip;
 
     /// <summary>The template folder this tile's package unpacks into.</summary>
-    public string TemplateFolder => Const.appDataStorePath + Const.HomeVideoFolder + video_dataZip.Replace(".zip", "");
+    public string TemplateFolder => Const.appDataStorePath + Const.HomeVideoFolder + DownloadPaths.PackageFolder(video_dataZip);
 
     public bool IsPackageOnDevice => video_dataZip.Length > 0 && Directory.Exists(TemplateFolder);
 

@@ -9,7 +9,7 @@ namespace Velk.App.Tests.Support;
 /// <summary>Writes stored home feeds the way the servers serve them (enciphered with the deployment's keys).</summary>
 public static class FeedWriter
 {
-    public sealed record Template(string Name, string Category, string Zip = "", string Image = "");
+    public sealed record Template(string Name, string Category, string? Zip = null, string? Image = null, string? Asset = null);
 
     public static string Encipher(string plain, string key) =>
         CryptoHelper.EncryptString(plain, SHA256.HashData(Encoding.ASCII.GetBytes(key)), new byte[16]);
@@ -29,13 +29,13 @@ public static class FeedWriter
         foreach (var t in templates)
         {
             i++;
-            var zip = t.Zip.Length > 0 ? t.Zip : $"t{i}.zip";
+            var zip = t.Zip ?? $"t{i}.zip";
             records.Add(new JsonObject
             {
-                ["image"] = Encipher(t.Image.Length > 0 ? t.Image : $"t{i}.jpg", testPass),
+                ["image"] = Encipher(t.Image ?? $"t{i}.jpg", testPass),
                 ["name"] = Encipher(t.Name, testPass),
                 ["android"] = Encipher(zip, testPass),
-                ["android_asset"] = Encipher($"fx{i}", testPass),
+                ["android_asset"] = Encipher(t.Asset ?? $"fx{i}", testPass),
                 ["android_crc"] = Encipher("12345", testPass),
                 ["category"] = Encipher(t.Category, testPass),
             });

@@ -13,13 +13,17 @@ public sealed class FeedChainTests : IDisposable
 
     private readonly LocalServer server = new();
 
+    private static readonly string HomeContents = FeedWriter.Encipher("{\"HOME_CONTENT\":[]}", VelkSettings.Load().GetString("homeContent_json_DecriptPass"));
+    private static readonly string Magic = FeedWriter.Encipher("{\"MAGIC_CONTENT\":[]}", VelkSettings.Load().GetString("magiceEffect_json_DecriptPass"));
+    private static readonly string Fonts = FeedWriter.Encipher("{\"FONT_CONTENT\":[]}", VelkSettings.Load().GetString("magiceEffect_json_DecriptPass"));
+
     public FeedChainTests()
     {
-        server.WriteContent("uploads/json/homecontents.json", "HOME-CONTENTS-CIPHER");
+        server.WriteContent("uploads/json/homecontents.json", HomeContents);
         server.WriteContent("uploads/json/homecategory.json", "{\"HOME_CATEGORY\":[{\"name\":\"New\"}]}");
-        server.WriteContent("uploads/json/magiccontents.json", "MAGIC-CIPHER");
+        server.WriteContent("uploads/json/magiccontents.json", Magic);
         server.WriteContent("uploads/json/beatcontents.json", "BEATS");
-        server.Write("font", "uploads/json/fontcontents.json", "FONT-CIPHER");
+        server.Write("font", "uploads/json/fontcontents.json", Fonts);
         server.Write("song", "uploads/json/audiocategory.json", "{\"AUDIO_CATEGORY\":[{\"name\":\"Love\"}]}");
         server.Write("song", "uploads/json/audiocontents.json", "{\"MUSIC_CONTENT\":[]}");
     }
@@ -41,11 +45,11 @@ public sealed class FeedChainTests : IDisposable
         RunChain(app);
 
         Assert.Equal(FeedOrder, FeedRequests());
-        Assert.Equal("HOME-CONTENTS-CIPHER", File.ReadAllText(Stored(Const.HomeDataFolder, "homecontents.json")));
+        Assert.Equal(HomeContents, File.ReadAllText(Stored(Const.HomeDataFolder, "homecontents.json")));
         Assert.True(File.Exists(Stored(Const.TestDataFolder, "homecategory.json")));
-        Assert.Equal("MAGIC-CIPHER", File.ReadAllText(Stored(Const.MagicEffectsFolder, "magiccontents.json")));
+        Assert.Equal(Magic, File.ReadAllText(Stored(Const.MagicEffectsFolder, "magiccontents.json")));
         Assert.Equal("BEATS", File.ReadAllText(Stored(Const.BeatEffectsFolder, "beatcontents.json")));
-        Assert.Equal("FONT-CIPHER", File.ReadAllText(Stored(Const.FontStyleFolder, "fontcontents.json")));
+        Assert.Equal(Fonts, File.ReadAllText(Stored(Const.FontStyleFolder, "fontcontents.json")));
         Assert.True(File.Exists(AudioManager.StoredCategoryFeed) && File.Exists(AudioManager.StoredContentsFeed));
         Assert.Empty(NativeDialog.History);
         Assert.Empty(Directory.GetFiles(app.Home, "*.part", SearchOption.AllDirectories));

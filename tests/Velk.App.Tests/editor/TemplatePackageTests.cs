@@ -26,10 +26,10 @@ public sealed class TemplatePackageTests : IDisposable
         server.Dispose();
     }
 
-    private static string Descriptor()
+    private static string Descriptor(string? field = null, string? value = null)
     {
         var key = VelkSettings.Load().GetString("test_pass");
-        return new JsonObject
+        var descriptor = new JsonObject
         {
             ["ANDROID_CONTENT"] = new JsonArray(new JsonObject
             {
@@ -39,7 +39,9 @@ public sealed class TemplatePackageTests : IDisposable
                 ["audio"] = FeedWriter.Encipher("song.mp3", key),
                 ["total_photos"] = "9",
             }),
-        }.ToJsonString();
+        };
+        if (field is not null) descriptor["ANDROID_CONTENT"]![0]![field] = FeedWriter.Encipher(value!, key);
+        return descriptor.ToJsonString();
     }
 
     private void ServeZip(string name, params (string entry, string text)[] entries)
@@ -127,5 +129,27 @@ public sealed class TemplatePackageTests : IDisposable
         app.Host.RunFrames(2);
         Assert.True(app.Controller.mainScreen.activeSelf);
         Assert.Empty(app.Controller.photoSelectionSetRaw);
+    }
+
+    [Theory]
+    [InlineData("masking_video", "../../../elsewhere/lyrics.json")]
+    [InlineData("masking_video", "/etc/lyrics.json")]
+    [InlineData("android_unityfile_path", "..%2Ffx_t1")]
+    [InlineData("android_unityfile_path", "")]
+    [InlineData("audio", "a\\song.mp3")]
+    [InlineData("audio", "file:song.mp3")]
+    public void A_descriptor_naming_a_file_outside_its_folder_does_not_open(string field, string value)
+    {
+        var folder = VideoFolder + "t1/";
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(folder + "system_log.json", Descriptor(field, value));
+        Toast.ClearHistory();
+        app.Controller.setVideoData(folder);
+        app.Host.RunFrame();
+
+        Assert.Empty(app.Controller.photoSelectionSetRaw);
+        Assert.False(GalleryPicker.IsOpen);
+        Assert.True(app.Controller.mainScreen.activeSelf);
+        Assert.Single(Toast.History);
     }
 }
