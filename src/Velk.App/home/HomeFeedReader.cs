@@ -32,9 +32,9 @@ public static class HomeFeedReader
         {
             string Field(string key) => CryptoHelper.encryptName(entry?[key]?.GetValue<string>() ?? "", Const.test_pass);
             var record = new TemplateRecord(Field("image"), Field("name"), Field("android"), Field("android_asset"), Field("android_crc"));
-            if (record.UnsafeValue is { } field)
+            if (record.UnsafeValue is { } unsafeValue)
             {
-                Log.Warning($"home feed: template '{record.name}' skipped, its {field} '{field switch { "image" => record.image, "android" => record.android, _ => record.android_asset }}' is no plain file name");
+                Log.Warning($"home feed: template '{record.name}' skipped, its {unsafeValue} is no plain file name");
                 continue;
             }
             yield return (record, Field("category"));

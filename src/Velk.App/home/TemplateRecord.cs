@@ -7,11 +7,12 @@ public readonly record struct TemplateRecord(string image, string name, string a
 {
     /// <summary>
     /// The first value that would become a local path but is no plain file name (thumbnail, package, preview and
-    /// theme), or null when all are; such a record must not be used, or it would reach outside the storage root.
+    /// theme), as "key 'value'", or null when all are; such a record must not be used, or it would reach outside
+    /// the storage root.
     /// </summary>
     public string? UnsafeValue =>
-        !DownloadPaths.IsLocalName(image) ? nameof(image)
-        : !DownloadPaths.IsLocalName(android) ? nameof(android)
-        : !DownloadPaths.IsLocalName(android_asset) ? nameof(android_asset)
+        !DownloadPaths.IsLocalName(image) ? $"{nameof(image)} '{image}'"
+        : !DownloadPaths.IsLocalName(android) ? $"{nameof(android)} '{android}'"
+        : !DownloadPaths.IsLocalName(android_asset) ? $"{nameof(android_asset)} '{android_asset}'"
         : null;
 }
