@@ -29,7 +29,7 @@ public sealed class DefaultAudio : Component
             _sm.stopVideo();
             return;
         }
-        FetchServerData.RaiseSongPaused(true);
+        // The stop tells the listeners itself; telling them here as well would report one end twice.
         _sm.stopAllVideoActivity();
     }
 }

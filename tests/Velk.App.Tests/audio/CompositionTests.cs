@@ -1,6 +1,9 @@
 using Velk.App.app;
 using Velk.App.Tests.Support;
+using Velk.App.audio;
 using Velk.Engine.Audio;
+using Velk.Engine.Core;
+using Velk.Engine.Effects;
 
 namespace Velk.App.Tests.audio;
 
@@ -29,14 +32,20 @@ public sealed class CompositionTests : IDisposable
     public void The_end_of_the_song_stops_the_composition_once()
     {
         var c = app.Controller;
+        var sparkles = new GameObject("sparkles");
+        var particles = sparkles.AddComponent<ParticleSystem>();
+        sparkles.AddComponent<EnableParticles>();
         c.playMusicPlayer();
         Assert.False(c.playBtn!.activeSelf);
         app.Host.RunFrames(60);
 
         Assert.False(c.video_audioSource.isPlaying);
         Assert.True(c.playBtn.activeSelf);
-        // The start, then the watcher's event and the stop's own: one transition handled once.
-        Assert.Equal([false, true, true], paused);
+        // The start, then one stop: the watcher's stop is reported once.
+        Assert.Equal([false, true], paused);
+        Assert.True(particles.isPaused, "a listener still hears the end of the song");
+        app.Host.RunFrames(30);
+        Assert.Equal([false, true], paused);
     }
 
     [Fact]
