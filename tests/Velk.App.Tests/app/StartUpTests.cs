@@ -42,11 +42,18 @@ public sealed class StartUpTests
     public void Online_start_probes_the_real_server_and_opens_the_feed_chain()
     {
         using var server = new LocalServer();
-        using var app = new AppHarness(server.ContentBase);
+        server.WriteContent("uploads/json/homecategory.json", "{\"HOME_CATEGORY\":[]}");
+        using var app = new AppHarness(server);
         var controller = app.Controller;
-        app.RunUntilNetwork(() => controller.isStartUpProbeDone, "the probe");
+        app.RunUntilNetwork(() => controller.chainEnded, "the feed chain");
 
         Assert.True(FetchServerData.isInternetAvailable);
         Assert.DoesNotContain(NativeDialog.History, d => d.Title == "No Internet Connection");
+        // The probe is answered by the server, and only then do the feeds follow, one after the other; a
+        // missing feed lets the next one run, and the missing font feed is the chain's last step.
+        var gets = server.RequestLog.Where(l => l.Contains(" GET ") && !l.StartsWith("RemoteConfig", StringComparison.Ordinal))
+            .Select(l => string.Join(' ', l.Split(' ')[3..5])).ToArray();
+        Assert.Equal(["/ 200", "/uploads/json/homecontents.json 404", "/uploads/json/homecategory.json 200",
+            "/uploads/json/magiccontents.json 404", "/uploads/json/beatcontents.json 404", "/uploads/json/fontcontents.json 404"], gets);
     }
 }
