@@ -13,10 +13,15 @@ public sealed class TileTests : IDisposable
     private readonly LocalServer server = new();
     private readonly AppHarness app;
 
+    // Varied bytes, so a body that lost, repeated or shifted a part does not compare equal.
+    private static readonly byte[] PreviewBody = Enumerable.Range(0, 300_000).Select(i => (byte)(i * 7 + i / 251)).ToArray();
+
     public TileTests()
     {
         server.WriteContent("images/home_contents/slow.jpg", new string('x', 200_000));
-        server.WriteContent("uploads/previewvideo/home_contents/fx_slow", new string('v', 300_000));
+        var preview = Path.Combine(server.Catalogue, "content/uploads/previewvideo/home_contents/fx_slow");
+        Directory.CreateDirectory(Path.GetDirectoryName(preview)!);
+        File.WriteAllBytes(preview, PreviewBody);
         app = new AppHarness(server, home => Store(home, ["New"], [new Template("Slow", "New")]));
         app.RunUntilNetwork(() => app.Controller.chainEnded, "the start-up chain");
     }
@@ -111,6 +116,7 @@ public sealed class TileTests : IDisposable
         tile.setData("", "Slow", "fx_slow", "", "1");
         tile.playOrDownload();
         app.RunUntilNetwork(() => app.Controller._dhVideo is { received: > 0 }, "the preview to start");
+        var first = app.Controller._dhVideo!;
         var readout = app.Controller.DownloadVideoProgressText!;
         app.RunUntilNetwork(() => readout.text.StartsWith("Buffering... ", StringComparison.Ordinal), "the read-out");
 
@@ -121,6 +127,22 @@ public sealed class TileTests : IDisposable
         Assert.Empty(Leftovers("/00HomeData_Video", "fx_slow"));
         Assert.Equal(DownloadPreviewStatus.Downloading, tile.VideoDownloadStatus);
         Assert.Null(VideoPreviewScreen._instance!.videoPath);
+        Assert.True(first.received < PreviewBody.Length, "the first try was cut off");
+
+        // The next try is a download of its own: a new request whose body arrives whole, from the first byte.
+        server.Server.ClearFaults();
+        tile.playOrDownload();
+        app.RunUntilNetwork(() => app.Controller._dhVideo is { } next && next != first, "the next try to start");
+        var second = app.Controller._dhVideo!;
+        app.RunUntilNetwork(() => app.Controller._dhVideo == null, "the next try to end", seconds: 30);
+
+        var path = app.Home + "/00HomeData_Video/fx_slow";
+        Assert.Equal(PreviewBody.Length, second.received);
+        Assert.Equal(PreviewBody, File.ReadAllBytes(path));
+        Assert.Equal([path], Leftovers("/00HomeData_Video", "fx_slow"));
+        Assert.Equal(2, server.RequestLog.Count(l => l.Contains(" GET /uploads/previewvideo/home_contents/fx_slow 200 ")));
+        Assert.Equal(DownloadPreviewStatus.Downloaded, tile.VideoDownloadStatus);
+        Assert.Equal(path, VideoPreviewScreen._instance!.videoPath);
     }
 
     [Fact]
