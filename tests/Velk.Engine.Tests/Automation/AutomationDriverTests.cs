@@ -103,6 +103,9 @@ public sealed class AutomationDriverTests : UiFixture
 
         Assert.True(driver.ExitCode == 0, driver.Failure);
         Assert.Equal("ab", field.text);
+        // Every press took one character in a frame of its own: each text in between was there at a frame's end.
+        var shown = textsAtFrameEnd.Where((t, i) => t.Length > 0 && (i == 0 || t != textsAtFrameEnd[i - 1]));
+        Assert.Equal(["a", "ab", "abc", "abcd", "abcde", "abcdef", "abcdefg", "abcdef", "abcde", "abcd", "abc", "ab"], shown);
     }
 
     [Fact]
