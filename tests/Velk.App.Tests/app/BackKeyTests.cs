@@ -32,10 +32,14 @@ public sealed class BackKeyTests : IDisposable
         var c = app.Controller;
         HideAll();
         c.mainScreen.SetActive(true);
-        ((GameObject)typeof(Velk.App.app.FetchServerData).GetField(overlay)!.GetValue(c)!).SetActive(true);
+        var shown = (GameObject)typeof(Velk.App.app.FetchServerData).GetField(overlay)!.GetValue(c)!;
+        shown.SetActive(true);
+        NativeDialog.ClearHistory();
         app.PressBack();
         Assert.False(c.exitPopup.activeSelf);
         Assert.True(c.mainScreen.activeSelf);
+        Assert.True(shown.activeSelf);
+        Assert.Empty(NativeDialog.History);
     }
 
     [Fact]

@@ -57,6 +57,9 @@ public sealed class CompositionTests : IDisposable
         c.isRecordingStartPending = true;
         c.stopAllVideoActivity();
         app.Host.RunFrames(3);
+        // Only the recording start's own stop: the watcher let it pass.
+        Assert.Equal([false, true], paused);
+        Assert.False(c.video_audioSource.isPlaying);
         c.isRecordingStartPending = false;
         c.isStartRecord = true;
         paused.Clear();

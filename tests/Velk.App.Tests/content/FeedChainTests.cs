@@ -16,16 +16,19 @@ public sealed class FeedChainTests : IDisposable
     private static readonly string HomeContents = FeedWriter.Encipher("{\"HOME_CONTENT\":[]}", VelkSettings.Load().GetString("homeContent_json_DecriptPass"));
     private static readonly string Magic = FeedWriter.Encipher("{\"MAGIC_CONTENT\":[]}", VelkSettings.Load().GetString("magiceEffect_json_DecriptPass"));
     private static readonly string Fonts = FeedWriter.Encipher("{\"FONT_CONTENT\":[]}", VelkSettings.Load().GetString("magiceEffect_json_DecriptPass"));
+    private const string Categories = "{\"HOME_CATEGORY\":[{\"name\":\"New\"}]}";
+    private const string SongCategories = "{\"AUDIO_CATEGORY\":[{\"name\":\"Love\"}]}";
+    private const string Songs = "{\"MUSIC_CONTENT\":[]}";
 
     public FeedChainTests()
     {
         server.WriteContent("uploads/json/homecontents.json", HomeContents);
-        server.WriteContent("uploads/json/homecategory.json", "{\"HOME_CATEGORY\":[{\"name\":\"New\"}]}");
+        server.WriteContent("uploads/json/homecategory.json", Categories);
         server.WriteContent("uploads/json/magiccontents.json", Magic);
         server.WriteContent("uploads/json/beatcontents.json", "BEATS");
         server.Write("font", "uploads/json/fontcontents.json", Fonts);
-        server.Write("song", "uploads/json/audiocategory.json", "{\"AUDIO_CATEGORY\":[{\"name\":\"Love\"}]}");
-        server.Write("song", "uploads/json/audiocontents.json", "{\"MUSIC_CONTENT\":[]}");
+        server.Write("song", "uploads/json/audiocategory.json", SongCategories);
+        server.Write("song", "uploads/json/audiocontents.json", Songs);
     }
 
     public void Dispose() => server.Dispose();
@@ -46,11 +49,12 @@ public sealed class FeedChainTests : IDisposable
 
         Assert.Equal(FeedOrder, FeedRequests());
         Assert.Equal(HomeContents, File.ReadAllText(Stored(Const.HomeDataFolder, "homecontents.json")));
-        Assert.True(File.Exists(Stored(Const.TestDataFolder, "homecategory.json")));
+        Assert.Equal(Categories, File.ReadAllText(Stored(Const.TestDataFolder, "homecategory.json")));
         Assert.Equal(Magic, File.ReadAllText(Stored(Const.MagicEffectsFolder, "magiccontents.json")));
         Assert.Equal("BEATS", File.ReadAllText(Stored(Const.BeatEffectsFolder, "beatcontents.json")));
         Assert.Equal(Fonts, File.ReadAllText(Stored(Const.FontStyleFolder, "fontcontents.json")));
-        Assert.True(File.Exists(AudioManager.StoredCategoryFeed) && File.Exists(AudioManager.StoredContentsFeed));
+        Assert.Equal(SongCategories, File.ReadAllText(AudioManager.StoredCategoryFeed));
+        Assert.Equal(Songs, File.ReadAllText(AudioManager.StoredContentsFeed));
         Assert.Empty(NativeDialog.History);
         Assert.Empty(Directory.GetFiles(app.Home, "*.part", SearchOption.AllDirectories));
     }

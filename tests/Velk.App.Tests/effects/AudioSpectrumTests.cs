@@ -20,15 +20,18 @@ public sealed class AudioSpectrumTests : IDisposable
         return new AudioClip("tone", data, 2, rate);
     }
 
-    [Fact]
-    public void The_level_follows_the_low_band_of_what_plays_and_falls_to_zero_in_silence()
+    // The watched bin is the lowest (up to 172 Hz at the output rate): a bass note drives the level, a high one barely moves it.
+    [Theory]
+    [InlineData(80f, 10f, float.MaxValue)]
+    [InlineData(3000f, 0f, 1f)]
+    public void The_level_follows_the_low_band_of_what_plays_and_falls_to_zero_in_silence(float hz, float atLeast, float below)
     {
         app.RunUntil(() => FetchServerData._instance != null, "the controller");
         var source = app.Controller.video_audioSource;
-        source.clip = Tone(80f, 0.8f);
+        source.clip = Tone(hz, 0.8f);
         source.Play();
         app.Host.RunFrames(20);
-        Assert.True(AudioSpectrum.spectrumValue > 10f, $"level {AudioSpectrum.spectrumValue}");
+        Assert.InRange(AudioSpectrum.spectrumValue, atLeast, below);
 
         source.Stop();
         app.Host.RunFrames(60);
