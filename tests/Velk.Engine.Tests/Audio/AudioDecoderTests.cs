@@ -103,10 +103,20 @@ public sealed class AudioDecoderTests : IDisposable
         }
 
         host.StartRoutine(Load());
-        // The worker needs wall time; frames alone run too fast to give it any.
-        var finished = host.RunUntil(() => { if (!resumed) Thread.Sleep(2); return resumed; }, 5000);
+        // The worker needs wall time; frames alone run too fast to give it any. That time passes between
+        // frames, where a decode completed on the worker itself would show as done.
+        var doneBetweenFrames = false;
+        var finished = host.RunUntil(() =>
+        {
+            if (resumed) return true;
+            var before = operation?.isDone;
+            Thread.Sleep(2);
+            doneBetweenFrames |= operation?.isDone != before;
+            return false;
+        }, 5000);
 
         Assert.True(finished);
+        Assert.False(doneBetweenFrames, "the decode completed off the main thread's frames");
         Assert.Equal(host.MainThreadId, createdOn);
         Assert.True(operation!.isDone);
         Assert.Equal(good, operation.clip != null);

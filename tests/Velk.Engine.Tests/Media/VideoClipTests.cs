@@ -64,5 +64,15 @@ public sealed class VideoClipTests : IClassFixture<VideoClips>, IDisposable
         }, 3000) && players[0].texture != null, "the clip's first frame");
         Assert.Equal(VideoPlayerState.Prepared, players[0].State);
         Assert.Equal(60, players[0].frameCount);
+
+        // Played, the cached copy's pictures keep coming into the second half of the clip.
+        players[0].Play();
+        deadline.Restart();
+        Assert.True(host.RunUntil(() =>
+        {
+            Thread.Sleep(2);
+            return players[0].frameTime >= 1.2 || deadline.Elapsed > TimeSpan.FromSeconds(20);
+        }, 3000) && players[0].frameTime >= 1.2, "the clip's second half");
+        Assert.True(players[0].isPlaying);
     }
 }

@@ -38,11 +38,11 @@ public sealed class GalleryPickerTests : UiFixture
         Directory.Delete(folder, recursive: true);
     }
 
-    /// <summary>Two PNGs, a JPEG and a text file, with the JPEG newest and "a.png" oldest.</summary>
+    /// <summary>Two PNGs, a JPEG and a text file, with the JPEG newest and "a.png" (960 x 480, larger than a thumbnail) oldest.</summary>
     private string[] MakePictures()
     {
         var now = DateTime.UtcNow;
-        Write("a.png", Picture(40, 20).EncodeToPNG(), now.AddHours(-3));
+        Write("a.png", Picture(960, 480).EncodeToPNG(), now.AddHours(-3));
         Write("b.JPG", Picture(20, 40).EncodeToJPG(), now.AddHours(-1));
         Write("c.png", Picture(30, 30).EncodeToPNG(), now.AddHours(-2));
         Write("notes.txt", "not a picture"u8.ToArray(), now);
@@ -114,7 +114,9 @@ public sealed class GalleryPickerTests : UiFixture
         var items = Items();
         Assert.Equal(3, items.Count);
         Assert.All(items, i => Assert.NotNull(i.texture));
-        Assert.Equal(40, items[0].texture!.height); // the JPEG (20 x 40) is first
+        // The JPEG (20 x 40) is first; a picture that fits stays as it is, a large one shrinks to the thumbnail size.
+        Assert.Equal([(20, 40), (30, 30), (GalleryScreen.ThumbnailSize, GalleryScreen.ThumbnailSize / 2)],
+            items.Select(i => (i.texture!.width, i.texture.height)));
     }
 
     [Fact]
