@@ -67,25 +67,37 @@ public sealed class FaultTests : IDisposable
         Assert.Equal(503, (await RawHttp.SendAsync(catalogue.Server.BaseUrl(role), "GET", target)).Status);
     }
 
+    /// <summary>
+    /// Without a length an HTTP/1.1 body is chunked and the connection carries the next request; an
+    /// HTTP/1.0 body can only end by closing, even when the client asked to keep the connection.
+    /// </summary>
     [Theory]
-    [InlineData("GET")]
-    [InlineData("HEAD")]
-    public async Task OmittedLengthEndsTheBodyByClosing(string method)
+    [InlineData("GET", "HTTP/1.1", true, false)]
+    [InlineData("GET", "HTTP/1.0", false, true)]
+    [InlineData("HEAD", "HTTP/1.1", false, false)]
+    public async Task OmittedLengthChunksTheBodyOrEndsItByClosing(string method, string version, bool chunked, bool closes)
     {
         catalogue.Server.SetFault(ServerRole.Content, new Fault { Path = Big, OmitContentLength = true });
         byte[] expected = catalogue.Bytes(ServerRole.Content, "big.bin");
 
-        // The client asks to keep the connection; the exchange only ends if the server closes it.
-        byte[] data = await RawHttp.ExchangeAsync(ContentBase, $"{method} {Big} HTTP/1.1\r\nHost: test\r\n\r\n");
+        byte[] data = await RawHttp.ExchangeAsync(ContentBase, $"{method} {Big} {version}\r\nHost: test\r\nConnection: keep-alive\r\n\r\n"
+            + "GET /thumbs/a.png HTTP/1.1\r\nHost: test\r\nConnection: close\r\n\r\n");
         int offset = 0;
         var response = RawResponse.Parse(data, ref offset, head: method == "HEAD");
 
         Assert.Equal(200, response.Status);
         Assert.False(response.Headers.ContainsKey("Content-Length"));
-        Assert.False(response.Headers.ContainsKey("Transfer-Encoding"));
-        Assert.Equal("close", response.Headers["Connection"]);
+        Assert.Equal(chunked, response.Headers.ContainsKey("Transfer-Encoding"));
         Assert.Equal(method == "GET" ? expected : [], response.Body);
-        Assert.Equal(data.Length, offset);
+        if (closes)
+        {
+            Assert.Equal("close", response.Headers["Connection"]);
+            Assert.Equal(data.Length, offset);
+        }
+        else
+        {
+            Assert.Equal(catalogue.Bytes(ServerRole.Content, "thumbs/a.png"), RawResponse.Parse(data, ref offset, head: false).Body);
+        }
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class StaticFileTests(TestCatalogue catalogue) : IClassFixture<Tes
         Assert.Equal(200, head.Status);
         Assert.Equal(expected.Length, head.ContentLength);
         Assert.Equal(contentType, head.Headers["Content-Type"]);
-        Assert.Equal("keep-alive", head.Headers["Connection"]);
+        Assert.NotEqual("close", head.Headers.GetValueOrDefault("Connection"));
         Assert.Equal(200, get.Status);
         Assert.Equal(expected, get.Body);
         Assert.Equal(data.Length, offset);
