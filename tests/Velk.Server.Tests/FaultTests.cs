@@ -1,3 +1,7 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 
@@ -130,6 +134,79 @@ public sealed class FaultTests : IDisposable
     }
 
     [Fact]
+    public async Task CutDownloadResumesWithARangeForTheRest()
+    {
+        const int cutAfter = 600 * 1024;
+        catalogue.Server.SetFault(ServerRole.Content, new Fault { Path = Big, CutAfterBytes = cutAfter, Times = 1 });
+        byte[] expected = catalogue.Bytes(ServerRole.Content, "big.bin");
+        Uri url = catalogue.Url(ServerRole.Content, Big);
+
+        using var received = new MemoryStream();
+        EntityTagHeaderValue etag;
+        using (var first = await catalogue.Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead))
+        {
+            etag = first.Headers.ETag!;
+            await using var body = await first.Content.ReadAsStreamAsync();
+            await Assert.ThrowsAnyAsync<IOException>(() => body.CopyToAsync(received));
+        }
+        Assert.Equal(cutAfter, received.Length);
+
+        using var resume = new HttpRequestMessage(HttpMethod.Get, url);
+        resume.Headers.Range = new RangeHeaderValue(received.Length, null);
+        resume.Headers.IfRange = new RangeConditionHeaderValue(etag);
+        using var rest = await catalogue.Client.SendAsync(resume);
+
+        Assert.Equal(206, (int)rest.StatusCode);
+        Assert.Equal(expected.Length - cutAfter, rest.Content.Headers.ContentLength);
+        received.Write(await rest.Content.ReadAsByteArrayAsync());
+        Assert.Equal(expected, received.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1000)]
+    [InlineData(600 * 1024)]
+    public async Task StallSendsTheFirstBytesThenHoldsTheConnectionUntilTheServerStops(int stallAfter)
+    {
+        catalogue.Server.SetFault(ServerRole.Content, new Fault { Path = Big, StallAfterBytes = stallAfter });
+        byte[] expected = catalogue.Bytes(ServerRole.Content, "big.bin");
+
+        using var client = new TcpClient();
+        await client.ConnectAsync(ContentBase.Host, ContentBase.Port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.Latin1.GetBytes($"GET {Big} HTTP/1.1\r\nHost: test\r\n\r\n"));
+        using var data = new MemoryStream();
+        byte[] buffer = new byte[64 * 1024];
+        while (BodyStart(data.GetBuffer().AsSpan(0, (int)data.Length)) is not int start || data.Length - start < stallAfter)
+        {
+            int read = await stream.ReadAsync(buffer);
+            Assert.True(read > 0, "the server closed the connection before the stall");
+            data.Write(buffer, 0, read);
+        }
+
+        // Nothing more is due, and the connection stays open: a read can only end when the server stops,
+        // not even while a whole exchange runs on another connection.
+        var more = stream.ReadAsync(buffer).AsTask();
+        Assert.Equal(200, (await RawHttp.SendAsync(ContentBase, "GET", "/thumbs/a.png")).Status);
+        Assert.False(more.IsCompleted, "the server sent more or closed during the stall");
+        catalogue.Server.Dispose();
+        try
+        {
+            Assert.Equal(0, await more);
+        }
+        catch (IOException)
+        {
+            // Reset by the stopping server: just as final.
+        }
+
+        int offset = 0;
+        var response = RawResponse.Parse(data.ToArray(), ref offset, head: false);
+        Assert.Equal(200, response.Status);
+        Assert.Equal(expected.Length, response.ContentLength);
+        Assert.Equal(expected[..stallAfter], response.Body);
+    }
+
+    [Fact]
     public async Task ThrottledBodyArrivesWholeWithItsLength()
     {
         catalogue.Server.SetFault(ServerRole.Content, new Fault { Path = "/thumbs/a.png", BytesPerSecond = 3000 });
@@ -158,6 +235,7 @@ public sealed class FaultTests : IDisposable
     [InlineData("""{ "path": "/a.json", "status": 99 }""")]
     [InlineData("""{ "path": "/a.json", "bytesPerSecond": 0 }""")]
     [InlineData("""{ "path": "/a.json", "cutAfterBytes": -1 }""")]
+    [InlineData("""{ "path": "/a.json", "stallAfterBytes": -1 }""")]
     [InlineData("""{ "path": "/a.json", "cutAfterByte": 10 }""")]
     [InlineData("not json")]
     public async Task MalformedFaultsAreRefused(string body)
@@ -166,6 +244,46 @@ public sealed class FaultTests : IDisposable
 
         Assert.Equal(400, (int)response.StatusCode);
         Assert.Equal(200, await StatusAsync(Feed));
+    }
+
+    [Fact]
+    public async Task FaultsCannotBeSetOrClearedFromAnotherMachine()
+    {
+        // The machine's own non-loopback address stands in for another machine.
+        var outside = NetworkInterface.GetAllNetworkInterfaces()
+            .Where(nic => nic.OperationalStatus == OperationalStatus.Up)
+            .SelectMany(nic => nic.GetIPProperties().UnicastAddresses)
+            .Select(unicast => unicast.Address)
+            .FirstOrDefault(address => address.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(address));
+        if (outside is null)
+            return;
+        using var server = CatalogueServer.Start(catalogue.Dir, ServerSettings.OnFreePorts() with { BindAddress = IPAddress.Any });
+        server.SetFault(ServerRole.Content, new Fault { Path = Feed, Status = 503 });
+        var remote = new UriBuilder(server.BaseUrl(ServerRole.Content)) { Host = outside.ToString() }.Uri;
+
+        const string json = """{ "path": "/thumbs/a.png", "status": 500 }""";
+        foreach (string request in new[]
+        {
+            $"POST /__faults HTTP/1.1\r\nHost: test\r\nConnection: close\r\nContent-Type: application/json\r\nContent-Length: {json.Length}\r\n\r\n{json}",
+            "GET /__faults HTTP/1.1\r\nHost: test\r\nConnection: close\r\n\r\n",
+            "DELETE /__faults HTTP/1.1\r\nHost: test\r\nConnection: close\r\n\r\n",
+        })
+        {
+            int offset = 0;
+            var response = RawResponse.Parse(await RawHttp.ExchangeAsync(remote, request), ref offset, head: false);
+            Assert.Equal(403, response.Status);
+            Assert.DoesNotContain("/uploads", response.Text);
+        }
+
+        Assert.Equal(200, (await RawHttp.SendAsync(remote, "GET", "/thumbs/a.png")).Status);
+        Assert.Equal(503, (await RawHttp.SendAsync(server.BaseUrl(ServerRole.Content), "GET", Feed)).Status);
+    }
+
+    /// <summary>Where the body starts once the whole head has arrived.</summary>
+    private static int? BodyStart(ReadOnlySpan<byte> data)
+    {
+        int end = data.IndexOf("\r\n\r\n"u8);
+        return end < 0 ? null : end + 4;
     }
 
     private Uri ContentBase => catalogue.Server.BaseUrl(ServerRole.Content);
