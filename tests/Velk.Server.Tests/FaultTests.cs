@@ -171,22 +171,24 @@ public sealed class FaultTests : IDisposable
         catalogue.Server.SetFault(ServerRole.Content, new Fault { Path = Big, StallAfterBytes = stallAfter });
         byte[] expected = catalogue.Bytes(ServerRole.Content, "big.bin");
 
+        // Only a guard against hanging: nothing here waits for a time to pass.
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         using var client = new TcpClient();
-        await client.ConnectAsync(ContentBase.Host, ContentBase.Port);
+        await client.ConnectAsync(ContentBase.Host, ContentBase.Port, limit.Token);
         var stream = client.GetStream();
-        await stream.WriteAsync(Encoding.Latin1.GetBytes($"GET {Big} HTTP/1.1\r\nHost: test\r\n\r\n"));
+        await stream.WriteAsync(Encoding.Latin1.GetBytes($"GET {Big} HTTP/1.1\r\nHost: test\r\n\r\n"), limit.Token);
         using var data = new MemoryStream();
         byte[] buffer = new byte[64 * 1024];
         while (BodyStart(data.GetBuffer().AsSpan(0, (int)data.Length)) is not int start || data.Length - start < stallAfter)
         {
-            int read = await stream.ReadAsync(buffer);
+            int read = await stream.ReadAsync(buffer, limit.Token);
             Assert.True(read > 0, "the server closed the connection before the stall");
             data.Write(buffer, 0, read);
         }
 
         // Nothing more is due, and the connection stays open: a read can only end when the server stops,
         // not even while a whole exchange runs on another connection.
-        var more = stream.ReadAsync(buffer).AsTask();
+        var more = stream.ReadAsync(buffer, limit.Token).AsTask();
         Assert.Equal(200, (await RawHttp.SendAsync(ContentBase, "GET", "/thumbs/a.png")).Status);
         Assert.False(more.IsCompleted, "the server sent more or closed during the stall");
         catalogue.Server.Dispose();

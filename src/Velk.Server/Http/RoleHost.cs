@@ -43,6 +43,8 @@ internal sealed class RoleHost : IAsyncDisposable
             options.Limits.KeepAliveTimeout = IdleTimeout;
             // A client that stops reading for a while (a busy frame loop) keeps its download, as with any plain server.
             options.Limits.MinResponseDataRate = null;
+            // The faults are about HTTP/1.1 framing; plain HTTP would not negotiate HTTP/2 anyway.
+            options.ConfigureEndpointDefaults(listen => listen.Protocols = HttpProtocols.Http1);
             if (addresses is null)
             {
                 options.ListenLocalhost(url.Port);
@@ -70,9 +72,7 @@ internal sealed class RoleHost : IAsyncDisposable
     /// <summary>Ends open answers at once (the server is going away) and closes every connection.</summary>
     public async ValueTask DisposeAsync()
     {
-        using var now = new CancellationTokenSource();
-        await now.CancelAsync();
-        await app.StopAsync(now.Token);
+        await app.StopAsync(new CancellationToken(canceled: true));
         await app.DisposeAsync();
     }
 
