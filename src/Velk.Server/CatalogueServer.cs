@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
 using Velk.Server.Catalogue;
 using Velk.Server.Http;
 using Velk.Server.RemoteConfig;
@@ -10,24 +9,26 @@ namespace Velk.Server;
 /// <summary>
 /// Serves a catalogue folder: DIR/content, DIR/song and DIR/font as static files, the song
 /// request endpoint (stored in DIR/requests.db) and the remote configuration DIR/config/database.json,
-/// each role on its own listener. Tests start one in-process and inject faults per path.
+/// each role on its own Kestrel server and port. Tests start one in-process and inject faults per path.
 /// </summary>
 public sealed class CatalogueServer : IDisposable
 {
-    private readonly Dictionary<ServerRole, RoleListener> listeners;
+    private readonly List<RoleHost> hosts;
     private readonly Dictionary<ServerRole, string> sources;
     private readonly FaultTable faults;
+    private readonly CancellationTokenSource stopping;
     private readonly List<string> warnings;
     private bool disposed;
 
-    private CatalogueServer(string catalogueDir, ServerSettings settings, Dictionary<ServerRole, RoleListener> listeners,
-        Dictionary<ServerRole, string> sources, FaultTable faults, List<string> warnings)
+    private CatalogueServer(string catalogueDir, ServerSettings settings, List<RoleHost> hosts,
+        Dictionary<ServerRole, string> sources, FaultTable faults, CancellationTokenSource stopping, List<string> warnings)
     {
         CatalogueDir = catalogueDir;
         Settings = settings;
-        this.listeners = listeners;
+        this.hosts = hosts;
         this.sources = sources;
         this.faults = faults;
+        this.stopping = stopping;
         this.warnings = warnings;
     }
 
@@ -37,7 +38,7 @@ public sealed class CatalogueServer : IDisposable
     /// <summary>The settings in force, with the ports actually bound (never 0).</summary>
     public ServerSettings Settings { get; }
 
-    /// <summary>Starts every role's listener.</summary>
+    /// <summary>Starts every role's server.</summary>
     /// <param name="catalogueDir">The catalogue folder; must exist.</param>
     /// <param name="settings">Base URLs; port 0 takes any free port.</param>
     /// <param name="requestLog">Gets one line per request when given; errors always go to standard error.</param>
@@ -51,48 +52,48 @@ public sealed class CatalogueServer : IDisposable
             throw new DirectoryNotFoundException($"catalogue folder not found: {dir}");
         settings.Validate();
 
-        var log = new ServerLog(requestLog, Console.Error);
-        var faults = new FaultTable();
         var warnings = new List<string>();
         var sources = new Dictionary<ServerRole, string>();
-        var handlers = new Dictionary<ServerRole, IRequestHandler>();
-        foreach (var (role, folder) in new[] { (ServerRole.Content, "content"), (ServerRole.Song, "song"), (ServerRole.Font, "font") })
+        var pipelines = new Dictionary<ServerRole, Action<IApplicationBuilder>>();
+        foreach (var (role, name) in new[] { (ServerRole.Content, "content"), (ServerRole.Song, "song"), (ServerRole.Font, "font") })
         {
-            var root = new CatalogueRoot(Path.Combine(dir, folder));
-            if (!Directory.Exists(root.Directory))
-                warnings.Add($"{root.Directory} does not exist; requests for {ServerSettings.KeyOf(role)} will get 404");
-            sources[role] = root.Directory;
-            handlers[role] = new StaticFileHandler(root);
+            var folder = new ContainedFileProvider(Path.Combine(dir, name));
+            if (!Directory.Exists(folder.Directory))
+                warnings.Add($"{folder.Directory} does not exist; requests for {ServerSettings.KeyOf(role)} will get 404");
+            sources[role] = folder.Directory;
+            pipelines[role] = app => StaticFolder.Serve(app, folder);
         }
         var store = new SongRequestStore(Path.Combine(dir, "requests.db"));
         sources[ServerRole.SongRequest] = store.DatabaseFile;
-        handlers[ServerRole.SongRequest] = new SongRequestHandler(store);
+        pipelines[ServerRole.SongRequest] = app => app.Run(new SongRequestHandler(store).HandleAsync);
         var remoteConfig = new RemoteConfigHandler(Path.Combine(dir, "config", "database.json"));
         sources[ServerRole.RemoteConfig] = remoteConfig.DatabaseFile;
-        handlers[ServerRole.RemoteConfig] = remoteConfig;
+        pipelines[ServerRole.RemoteConfig] = app => app.Run(remoteConfig.HandleAsync);
         if (remoteConfig.StartupWarning(settings.PackageId) is string warning)
             warnings.Add(warning);
 
-        var listeners = new Dictionary<ServerRole, RoleListener>();
+        var log = new ServerLog(requestLog, Console.Error);
+        var faults = new FaultTable();
+        var stopping = new CancellationTokenSource();
+        var hosts = new List<RoleHost>();
         var bound = settings;
         try
         {
             foreach (var role in Enum.GetValues<ServerRole>())
             {
                 Uri url = settings.UrlOf(role);
-                var endpoint = new RoleEndpoint(role, url.AbsolutePath, handlers[role], faults, log);
-                var listener = RoleListener.Start(endpoint, url, BindAddresses(url, settings.BindAddress));
-                listeners[role] = listener;
-                bound = bound.WithUrl(role, listener.BaseUrl);
+                var endpoint = new RoleEndpoint(role, url, faults, log, stopping.Token);
+                var host = RoleHost.StartAsync(url, settings.BindAddress, endpoint, pipelines[role]).GetAwaiter().GetResult();
+                hosts.Add(host);
+                bound = bound.WithUrl(role, host.BaseUrl);
             }
         }
         catch
         {
-            foreach (var listener in listeners.Values)
-                listener.Dispose();
+            Stop(hosts, stopping);
             throw;
         }
-        return new CatalogueServer(dir, bound, listeners, sources, faults, warnings);
+        return new CatalogueServer(dir, bound, hosts, sources, faults, stopping, warnings);
     }
 
     /// <summary>Starts every role on its own free loopback port.</summary>
@@ -109,14 +110,13 @@ public sealed class CatalogueServer : IDisposable
     /// <summary>Removes every fault of every role.</summary>
     public void ClearFaults() => faults.Clear();
 
-    /// <summary>Stops listening and closes open connections; harmless when called twice.</summary>
+    /// <summary>Stops listening, ends stalled and slowed answers and closes open connections; harmless when called twice.</summary>
     public void Dispose()
     {
         if (disposed)
             return;
         disposed = true;
-        foreach (var listener in listeners.Values)
-            listener.Dispose();
+        Stop(hosts, stopping);
     }
 
     /// <summary>The start-up report: one "serving ROLE at URL from PATH" line per role.</summary>
@@ -126,6 +126,13 @@ public sealed class CatalogueServer : IDisposable
     /// <summary>Problems with the folder worth telling whoever started the server.</summary>
     internal IReadOnlyList<string> Warnings => warnings;
 
+    private static void Stop(List<RoleHost> hosts, CancellationTokenSource stopping)
+    {
+        stopping.Cancel();
+        Task.WhenAll(hosts.Select(host => host.DisposeAsync().AsTask())).GetAwaiter().GetResult();
+        stopping.Dispose();
+    }
+
     private static string Describe(ServerRole role) => role switch
     {
         ServerRole.Content => "content",
@@ -134,23 +141,4 @@ public sealed class CatalogueServer : IDisposable
         ServerRole.SongRequest => "song requests",
         _ => "remote configuration",
     };
-
-    private static IReadOnlyList<IPAddress> BindAddresses(Uri url, IPAddress? bindAddress)
-    {
-        if (bindAddress is not null)
-            return [bindAddress];
-        string host = url.DnsSafeHost;
-        if (IPAddress.TryParse(host, out var literal))
-            return [literal];
-        if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase))
-            return Socket.OSSupportsIPv6 ? [IPAddress.Loopback, IPAddress.IPv6Loopback] : [IPAddress.Loopback];
-        try
-        {
-            return Dns.GetHostAddresses(host);
-        }
-        catch (SocketException e)
-        {
-            throw new IOException($"cannot resolve {host} to listen on; use --bind ADDRESS", e);
-        }
-    }
 }

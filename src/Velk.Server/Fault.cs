@@ -9,7 +9,7 @@ public sealed record Fault
     /// <summary>Request path relative to the role's base URL, e.g. "/uploads/json/homecontents.json"; "*" matches every path.</summary>
     public required string Path { get; init; }
 
-    /// <summary>Send GET and HEAD answers without Content-Length; the body then ends when the connection closes.</summary>
+    /// <summary>Send GET and HEAD answers without Content-Length; the body is then chunked (HTTP/1.1) or ends when the connection closes (HTTP/1.0).</summary>
     public bool OmitContentLength { get; init; }
 
     /// <summary>Answer this status (200..599) with a short JSON body instead of the real answer.</summary>
@@ -17,6 +17,9 @@ public sealed record Fault
 
     /// <summary>Announce the full Content-Length but close the connection after this many body bytes.</summary>
     public long? CutAfterBytes { get; init; }
+
+    /// <summary>Send the headers and this many body bytes, then nothing more while the connection stays open, until the client gives up or the server stops.</summary>
+    public long? StallAfterBytes { get; init; }
 
     /// <summary>Throttle the body to this many bytes per second (at least 1).</summary>
     public long? BytesPerSecond { get; init; }
@@ -32,6 +35,8 @@ public sealed record Fault
             throw new ArgumentException($"fault status must be 200..599, not {Status}");
         if (CutAfterBytes < 0)
             throw new ArgumentException("cutAfterBytes must not be negative");
+        if (StallAfterBytes < 0)
+            throw new ArgumentException("stallAfterBytes must not be negative");
         if (BytesPerSecond < 1)
             throw new ArgumentException("bytesPerSecond must be at least 1");
         if (Times < 1)

@@ -13,7 +13,8 @@ internal sealed record RawResponse(int Status, IReadOnlyDictionary<string, strin
 
     /// <summary>
     /// Parses the response starting at <paramref name="offset"/> and moves past it. The body is
-    /// Content-Length bytes (none after HEAD), or everything left when there is no length.
+    /// Content-Length bytes (none after HEAD), the decoded chunks of a chunked body (which must
+    /// end with its last chunk), or everything left when there is neither.
     /// </summary>
     public static RawResponse Parse(byte[] data, ref int offset, bool head)
     {
@@ -29,6 +30,12 @@ internal sealed record RawResponse(int Status, IReadOnlyDictionary<string, strin
             headers[line[..colon]] = line[(colon + 1)..].Trim();
         }
         offset = end + 4;
+        int status = int.Parse(statusLine[1], CultureInfo.InvariantCulture);
+        if (!head && headers.TryGetValue("Transfer-Encoding", out var coding))
+        {
+            Assert.Equal("chunked", coding);
+            return new RawResponse(status, headers, ReadChunks(data, ref offset));
+        }
 
         int length = head ? 0
             : headers.TryGetValue("Content-Length", out var text) ? int.Parse(text, CultureInfo.InvariantCulture)
@@ -37,7 +44,29 @@ internal sealed record RawResponse(int Status, IReadOnlyDictionary<string, strin
         length = Math.Min(length, data.Length - offset);
         byte[] body = data[offset..(offset + length)];
         offset += length;
-        return new RawResponse(int.Parse(statusLine[1], CultureInfo.InvariantCulture), headers, body);
+        return new RawResponse(status, headers, body);
+    }
+
+    private static byte[] ReadChunks(byte[] data, ref int offset)
+    {
+        using var body = new MemoryStream();
+        while (true)
+        {
+            int lineEnd = IndexOf(data, "\r\n"u8, offset);
+            Assert.True(lineEnd >= 0, "chunked body ends before its last chunk");
+            string sizeText = Encoding.Latin1.GetString(data, offset, lineEnd - offset).Split(';')[0];
+            int size = int.Parse(sizeText, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+            offset = lineEnd + 2;
+            if (size == 0)
+                break;
+            Assert.True(offset + size + 2 <= data.Length, "chunked body ends inside a chunk");
+            body.Write(data, offset, size);
+            offset += size + 2;
+        }
+        // No trailer fields are sent: the last chunk is followed by the blank line.
+        Assert.True(data.AsSpan(offset).StartsWith("\r\n"u8), "no blank line after the last chunk");
+        offset += 2;
+        return body.ToArray();
     }
 
     private static int IndexOf(byte[] data, ReadOnlySpan<byte> pattern, int from)

@@ -30,6 +30,22 @@ public sealed class RemoteConfigTests(TestCatalogue catalogue) : IClassFixture<T
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse(expected), JsonNode.Parse(body)), $"{path} answered {body}");
     }
 
+    [Fact]
+    public async Task HeadAnnouncesTheAnswersLengthWithoutABody()
+    {
+        const string path = "/com_velk_lyricalvideo/ads/admob_banner.json";
+        byte[] data = await RawHttp.ExchangeAsync(catalogue.Server.BaseUrl(ServerRole.RemoteConfig),
+            $"HEAD {path} HTTP/1.1\r\nHost: test\r\n\r\nGET {path} HTTP/1.1\r\nHost: test\r\nConnection: close\r\n\r\n");
+        int offset = 0;
+        var head = RawResponse.Parse(data, ref offset, head: true);
+        var get = RawResponse.Parse(data, ref offset, head: false);
+
+        Assert.Equal(200, head.Status);
+        Assert.Equal("\"banner-1\"", get.Text);
+        Assert.Equal(get.Body.Length, head.ContentLength);
+        Assert.Equal(data.Length, offset);
+    }
+
     [Theory]
     [InlineData("GET", "/com_velk_lyricalvideo/ads", 404)]
     [InlineData("PUT", "/com_velk_lyricalvideo/ads.json", 405)]

@@ -46,10 +46,58 @@ public sealed class StaticFileTests(TestCatalogue catalogue) : IClassFixture<Tes
         Assert.Equal(200, head.Status);
         Assert.Equal(expected.Length, head.ContentLength);
         Assert.Equal(contentType, head.Headers["Content-Type"]);
-        Assert.Equal("keep-alive", head.Headers["Connection"]);
+        Assert.NotEqual("close", head.Headers.GetValueOrDefault("Connection"));
         Assert.Equal(200, get.Status);
         Assert.Equal(expected, get.Body);
         Assert.Equal(data.Length, offset);
+    }
+
+    /// <summary>Parts of the 300-byte "thumbs/a.png", as a resumed or probing download asks for them.</summary>
+    [Theory]
+    [InlineData("GET", "bytes=0-99", 0, 99)]
+    [InlineData("GET", "bytes=250-", 250, 299)]
+    [InlineData("GET", "bytes=-17", 283, 299)]
+    [InlineData("GET", "bytes=290-400", 290, 299)]
+    [InlineData("GET", "bytes=299-299", 299, 299)]
+    public async Task RangeAnswersThePartWithItsLength(string method, string range, int first, int last)
+    {
+        byte[] file = catalogue.Bytes(ServerRole.Content, "thumbs/a.png");
+
+        var response = await ExchangeOneAsync(method, "/thumbs/a.png", $"Range: {range}");
+
+        Assert.Equal(206, response.Status);
+        Assert.Equal($"bytes {first}-{last}/{file.Length}", response.Headers["Content-Range"]);
+        Assert.Equal(last - first + 1, response.ContentLength);
+        Assert.Equal(method == "GET" ? file[first..(last + 1)] : [], response.Body);
+    }
+
+    [Fact]
+    public async Task RangeBeyondTheEndIsRefusedWithTheLength()
+    {
+        var response = await ExchangeOneAsync("GET", "/thumbs/a.png", "Range: bytes=300-");
+
+        Assert.Equal(416, response.Status);
+        Assert.Equal("bytes */300", response.Headers["Content-Range"]);
+    }
+
+    /// <summary>"{etag}" stands for the file's current ETag.</summary>
+    [Theory]
+    [InlineData("If-None-Match: {etag}", 304, 0)]
+    [InlineData("If-None-Match: \"stale\"", 200, 300)]
+    [InlineData("Range: bytes=0-99\r\nIf-Range: {etag}", 206, 100)]
+    [InlineData("Range: bytes=0-99\r\nIf-Range: \"stale\"", 200, 300)]
+    public async Task EtagsDecideBetweenTheWholeFileAPartAndNothing(string headers, int status, int length)
+    {
+        var plain = await ExchangeOneAsync("HEAD", "/thumbs/a.png", "");
+        string etag = plain.Headers["ETag"];
+        Assert.Equal("bytes", plain.Headers["Accept-Ranges"]);
+        Assert.True(plain.Headers.ContainsKey("Last-Modified"));
+
+        var response = await ExchangeOneAsync("GET", "/thumbs/a.png", headers.Replace("{etag}", etag));
+
+        Assert.Equal(status, response.Status);
+        Assert.Equal(length, response.Body.Length);
+        Assert.Equal(catalogue.Bytes(ServerRole.Content, "thumbs/a.png")[..length], response.Body);
     }
 
     [Theory]
@@ -113,5 +161,16 @@ public sealed class StaticFileTests(TestCatalogue catalogue) : IClassFixture<Tes
         Assert.Equal(200, (await RawHttp.SendAsync(root, "GET", "/cdn/v1/thumbs/a.png")).Status);
         Assert.Equal(404, (await RawHttp.SendAsync(root, "GET", "/thumbs/a.png")).Status);
         Assert.Equal(404, (await RawHttp.SendAsync(root, "GET", "/cdn/v1")).Status);
+    }
+
+    private async Task<RawResponse> ExchangeOneAsync(string method, string target, string headers)
+    {
+        string extra = headers.Length == 0 ? "" : headers + "\r\n";
+        byte[] data = await RawHttp.ExchangeAsync(catalogue.Server.BaseUrl(ServerRole.Content),
+            $"{method} {target} HTTP/1.1\r\nHost: test\r\nConnection: close\r\n{extra}\r\n");
+        int offset = 0;
+        var response = RawResponse.Parse(data, ref offset, head: method == "HEAD");
+        Assert.Equal(data.Length, offset);
+        return response;
     }
 }

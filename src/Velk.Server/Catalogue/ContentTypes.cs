@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.StaticFiles;
+
 namespace Velk.Server.Catalogue;
 
 /// <summary>Content types by file extension, as a stock web server would send them.</summary>
@@ -5,7 +7,8 @@ internal static class ContentTypes
 {
     public const string Fallback = "application/octet-stream";
 
-    private static readonly Dictionary<string, string> ByExtension = new(StringComparer.OrdinalIgnoreCase)
+    /// <summary>Only these extensions; every other file is <see cref="Fallback"/>.</summary>
+    public static FileExtensionContentTypeProvider Provider { get; } = new(new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
     {
         [".json"] = "application/json",
         [".png"] = "image/png",
@@ -16,8 +19,5 @@ internal static class ContentTypes
         [".zip"] = "application/zip",
         [".html"] = "text/html",
         [".txt"] = "text/plain",
-    };
-
-    public static string Of(string fileName) =>
-        ByExtension.GetValueOrDefault(Path.GetExtension(fileName), Fallback);
+    });
 }

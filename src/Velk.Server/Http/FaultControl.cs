@@ -1,10 +1,13 @@
+using System.Net;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using Microsoft.AspNetCore.Http;
 
 namespace Velk.Server.Http;
 
 /// <summary>
-/// The control endpoint "&lt;base&gt;__faults" on every listener: POST a fault JSON to set it for this
-/// listener's role, GET lists this role's faults, DELETE clears the faults of every role.
+/// The control endpoint "&lt;base&gt;__faults" on every role: POST a fault JSON to set it for this
+/// role, GET lists this role's faults, DELETE clears the faults of every role.
 /// Only loopback clients may use it.
 /// </summary>
 internal static class FaultControl
@@ -13,38 +16,52 @@ internal static class FaultControl
 
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
-        Encoder = HttpResponse.JsonText.Encoder,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        Encoder = JsonAnswer.JsonText.Encoder,
     };
 
-    public static HttpResponse Handle(HttpRequest request, ServerRole role, FaultTable faults)
+    public static async Task HandleAsync(HttpContext context, ServerRole role, FaultTable faults)
     {
-        if (!System.Net.IPAddress.IsLoopback(request.RemoteAddress))
-            return HttpResponse.Error(403, "faults can only be set from this machine");
-        switch (request.Method)
+        if (!IsLoopback(context.Connection.RemoteIpAddress))
+        {
+            await JsonAnswer.ErrorAsync(context, 403, "faults can only be set from this machine");
+            return;
+        }
+        switch (context.Request.Method)
         {
             case "GET":
-                return HttpResponse.Json(200, JsonSerializer.Serialize(faults.List(role), Json));
+                await JsonAnswer.WriteAsync(context, 200, JsonSerializer.Serialize(faults.List(role), Json));
+                break;
             case "DELETE":
                 faults.Clear();
-                return HttpResponse.Json(200, """{"cleared":true}""");
+                await JsonAnswer.WriteAsync(context, 200, """{"cleared":true}""");
+                break;
             case "POST":
                 Fault? fault;
                 try
                 {
-                    fault = JsonSerializer.Deserialize<Fault>(request.Body, Json);
+                    fault = await JsonSerializer.DeserializeAsync<Fault>(context.Request.Body, Json, context.RequestAborted);
                     if (fault is null)
-                        return HttpResponse.Error(400, "expected a fault object");
+                    {
+                        await JsonAnswer.ErrorAsync(context, 400, "expected a fault object");
+                        return;
+                    }
                     faults.Set(role, fault);
                 }
                 catch (Exception e) when (e is JsonException or ArgumentException)
                 {
-                    return HttpResponse.Error(400, e.Message);
+                    await JsonAnswer.ErrorAsync(context, 400, e.Message);
+                    return;
                 }
-                return HttpResponse.Json(200, JsonSerializer.Serialize(fault, Json));
+                await JsonAnswer.WriteAsync(context, 200, JsonSerializer.Serialize(fault, Json));
+                break;
             default:
-                return HttpResponse.MethodNotAllowed("GET, POST, DELETE");
+                await JsonAnswer.MethodNotAllowedAsync(context, "GET, POST, DELETE");
+                break;
         }
     }
+
+    private static bool IsLoopback(IPAddress? address) =>
+        address is not null && IPAddress.IsLoopback(address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
 using Velk.Server.Http;
 
 namespace Velk.Server.RemoteConfig;
@@ -10,26 +11,20 @@ namespace Velk.Server.RemoteConfig;
 /// the subtree at a → b, "/.json" the whole tree, and an absent node is "null" with status 200.
 /// The file is read on every request so edits show at once.
 /// </summary>
-internal sealed class RemoteConfigHandler(string databaseFile) : IRequestHandler
+internal sealed class RemoteConfigHandler(string databaseFile)
 {
     private const string Suffix = ".json";
 
     public string DatabaseFile { get; } = Path.GetFullPath(databaseFile);
 
-    public HttpResponse Handle(HttpRequest request, string path)
+    public Task HandleAsync(HttpContext context)
     {
-        if (request.Method is not ("GET" or "HEAD"))
-            return HttpResponse.MethodNotAllowed("GET, HEAD");
+        var request = context.Request;
+        if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
+            return JsonAnswer.MethodNotAllowedAsync(context, "GET, HEAD");
+        string path = request.Path.Value!;
         if (!path.EndsWith(Suffix, StringComparison.Ordinal))
-            return HttpResponse.Error(404, "paths of the configuration end with .json");
-
-        var keys = new List<string>();
-        foreach (string part in path[..^Suffix.Length].Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (!PercentDecoding.TryDecodePath(part, out var key))
-                return HttpResponse.Error(400, "bad path");
-            keys.Add(key);
-        }
+            return JsonAnswer.ErrorAsync(context, 404, "paths of the configuration end with .json");
 
         JsonNode? node;
         try
@@ -40,9 +35,9 @@ internal sealed class RemoteConfigHandler(string databaseFile) : IRequestHandler
         {
             throw new InvalidDataException($"{DatabaseFile} is not valid JSON: {e.Message}", e);
         }
-        foreach (string key in keys)
+        foreach (string key in path[..^Suffix.Length].Split('/', StringSplitOptions.RemoveEmptyEntries))
             node = Child(node, key);
-        return HttpResponse.Json(200, node?.ToJsonString(HttpResponse.JsonText) ?? "null");
+        return JsonAnswer.WriteAsync(context, 200, node?.ToJsonString(JsonAnswer.JsonText) ?? "null");
     }
 
     /// <summary>What the start-up log should warn about: a missing or broken file, or no node for the app; else null.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
 using Velk.Server.Http;
 
 namespace Velk.Server.SongRequests;
@@ -7,26 +8,31 @@ namespace Velk.Server.SongRequests;
 /// "api.php?song_request&amp;request_song_name=...&amp;request_singer_name=...&amp;request_plateform=...":
 /// stores the request and answers a small JSON body.
 /// </summary>
-internal sealed class SongRequestHandler(SongRequestStore store) : IRequestHandler
+internal sealed class SongRequestHandler(SongRequestStore store)
 {
     public const string EndpointPath = "/api.php";
 
-    public HttpResponse Handle(HttpRequest request, string path)
+    public Task HandleAsync(HttpContext context)
     {
-        if (path != EndpointPath)
-            return HttpResponse.Error(404, "not found");
+        var request = context.Request;
+        if (request.Path.Value != EndpointPath)
+            return JsonAnswer.ErrorAsync(context, 404, "not found");
         // GET only: a HEAD would have to store a request or lie about the answer.
-        if (request.Method != "GET")
-            return HttpResponse.MethodNotAllowed("GET");
+        if (!HttpMethods.IsGet(request.Method))
+            return JsonAnswer.MethodNotAllowedAsync(context, "GET");
 
-        var query = QueryString.Parse(request.Query);
-        if (!query.Has("song_request"))
-            return HttpResponse.Error(400, "unknown request: expected song_request");
-        string? song = query.Get("request_song_name");
+        // Read as form handlers read a query: '+' is a space, a bare key is present with "", the first of repeated keys wins.
+        var query = request.Query;
+        if (!query.ContainsKey("song_request"))
+            return JsonAnswer.ErrorAsync(context, 400, "unknown request: expected song_request");
+        string? song = First(query, "request_song_name");
         if (string.IsNullOrWhiteSpace(song))
-            return HttpResponse.Error(400, "request_song_name is required");
+            return JsonAnswer.ErrorAsync(context, 400, "request_song_name is required");
 
-        long id = store.Add(DateTime.UtcNow, song, query.Get("request_singer_name") ?? "", query.Get("request_plateform") ?? "");
-        return HttpResponse.Json(200, new JsonObject { ["status"] = "ok", ["id"] = id }.ToJsonString());
+        long id = store.Add(DateTime.UtcNow, song, First(query, "request_singer_name") ?? "", First(query, "request_plateform") ?? "");
+        return JsonAnswer.WriteAsync(context, 200, new JsonObject { ["status"] = "ok", ["id"] = id }.ToJsonString());
     }
+
+    private static string? First(IQueryCollection query, string key) =>
+        query.TryGetValue(key, out var values) && values.Count > 0 ? values[0] : null;
 }
