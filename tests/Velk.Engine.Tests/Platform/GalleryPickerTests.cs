@@ -227,7 +227,7 @@ public sealed class GalleryPickerTests : UiFixture
         host.RunFrame();
         var thumbnail = Items()[0].texture!;
         Assert.Equal((150, 240), (thumbnail.width, thumbnail.height));
-        Rendering.PictureDecoderTests.AssertBlocks(new DecodedPicture(thumbnail.width, thumbnail.height, thumbnail.Pixels), 2, 3);
+        PictureFiles.AssertBlocks(new DecodedPicture(thumbnail.width, thumbnail.height, thumbnail.Pixels), 2, 3);
     }
 
     /// <summary>The app's fonts are asked for when the gallery opens; without them the system font serves.</summary>

@@ -16,22 +16,6 @@ public sealed class PictureDecoderTests : IDisposable
         return path;
     }
 
-    /// <summary>Each block's centre shows its colour (within what JPEG and averaging change).</summary>
-    internal static void AssertBlocks(DecodedPicture picture, int columns, int rows, int tolerance = 40)
-    {
-        for (var by = 0; by < rows; by++)
-            for (var bx = 0; bx < columns; bx++)
-            {
-                var x = (2 * bx + 1) * picture.width / (2 * columns);
-                var y = (2 * by + 1) * picture.height / (2 * rows);
-                var expected = PictureFiles.BlockColour(x, y, picture.width, picture.height, columns, rows);
-                var i = (y * picture.width + x) * 4;
-                var actual = (picture.pixels[i], picture.pixels[i + 1], picture.pixels[i + 2]);
-                Assert.True(Math.Abs(actual.Item1 - expected.r) <= tolerance && Math.Abs(actual.Item2 - expected.g) <= tolerance && Math.Abs(actual.Item3 - expected.b) <= tolerance,
-                    $"block ({bx}, {by}) at ({x}, {y}) is {actual}, expected {expected}");
-            }
-    }
-
     /// <summary>A landscape picture of 3 x 2 blocks stored turned as each EXIF orientation says comes back upright, at the size asked for.</summary>
     [Theory]
     [InlineData(1)]
@@ -48,7 +32,7 @@ public sealed class PictureDecoderTests : IDisposable
         var picture = PictureDecoder.Decode(path, 120);
         Assert.Equal((120, 80), (picture.width, picture.height));
         Assert.Equal((240, 160), picture.fileSize);
-        AssertBlocks(picture, 3, 2);
+        PictureFiles.AssertBlocks(picture, 3, 2);
     }
 
     /// <summary>Large JPEGs come at a reduced scale, PNGs a chunk at a time (this one needs many), small files as they are.</summary>
@@ -66,7 +50,7 @@ public sealed class PictureDecoderTests : IDisposable
         var path = Write(name, name.EndsWith(".png") ? PictureFiles.Png(pixels, width, height) : PictureFiles.Jpeg(pixels, width, height));
         var picture = PictureDecoder.Decode(path, maxSide);
         Assert.Equal((expectedWidth, expectedHeight), (picture.width, picture.height));
-        AssertBlocks(picture, 3, 2);
+        PictureFiles.AssertBlocks(picture, 3, 2);
     }
 
     public static IEnumerable<object[]> Undecodable() => PictureFiles.Undecodable();

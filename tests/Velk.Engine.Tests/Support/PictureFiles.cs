@@ -31,6 +31,22 @@ public static class PictureFiles
     public static (byte r, byte g, byte b) BlockColour(int x, int y, int width, int height, int columns, int rows) =>
         Colours[(y * rows / height * columns + x * columns / width) % Colours.Length];
 
+    /// <summary>Each block's centre shows its colour (within what JPEG and averaging change).</summary>
+    public static void AssertBlocks(DecodedPicture picture, int columns, int rows, int tolerance = 40)
+    {
+        for (var by = 0; by < rows; by++)
+            for (var bx = 0; bx < columns; bx++)
+            {
+                var x = (2 * bx + 1) * picture.width / (2 * columns);
+                var y = (2 * by + 1) * picture.height / (2 * rows);
+                var expected = BlockColour(x, y, picture.width, picture.height, columns, rows);
+                var i = (y * picture.width + x) * 4;
+                var actual = (picture.pixels[i], picture.pixels[i + 1], picture.pixels[i + 2]);
+                Assert.True(Math.Abs(actual.Item1 - expected.r) <= tolerance && Math.Abs(actual.Item2 - expected.g) <= tolerance && Math.Abs(actual.Item3 - expected.b) <= tolerance,
+                    $"block ({bx}, {by}) at ({x}, {y}) is {actual}, expected {expected}");
+            }
+    }
+
     public static byte[] Png(byte[] rgba, int width, int height) => new Texture2D(width, height, rgba).EncodeToPNG();
 
     public static byte[] Jpeg(byte[] rgba, int width, int height) => new Texture2D(width, height, rgba).EncodeToJPG(95);
