@@ -11,7 +11,7 @@ public sealed partial class GalleryScreen
     /// Decodes running at once: enough to fill the first screen quickly, few enough that a folder of very large
     /// pictures never has many of them in memory together.
     /// </summary>
-    public static int MaxLoads { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 6);
+    private static readonly int MaxLoads = Math.Clamp(Environment.ProcessorCount / 2, 2, 6);
 
     // Thumbnails kept beyond what the screen shows; farther ones are freed and reloaded when scrolled back.
     private const int KeptRows = 8;
