@@ -26,7 +26,7 @@ public static class PicturesBenchCrop
         var memory = new ResidentMemory();
         try
         {
-            // Start-up without a server ends in the no-internet dialog and a toast; neither may lie over the frame.
+            // Start-up without a server ends in the no-internet dialog and a toast: the crop screen is left alone in the window.
             PicturesBench.RunUntil(host, memory, () => NativeDialog.History.Count > 0 && GameObject.Find("UICanvas/splashScreen") == null, "the start-up");
             while (GameObject.Find("PlatformOverlay/Dialog") is { } dialog) EngineObject.DestroyImmediate(dialog);
             PicturesBench.RunUntil(host, memory, () => GameObject.Find("PlatformOverlay/Toast") == null, "the start-up toast to go");

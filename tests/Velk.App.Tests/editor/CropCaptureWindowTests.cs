@@ -51,7 +51,7 @@ public sealed class CropCaptureWindowTests : IDisposable
         crop.Drag(new Vector2(dx, dy));
         crop.Settle();
 
-        // A toast (start-up without a server shows one) would lie over the frame's top.
+        // Start-up without a server shows a toast; it is let go first, so the window shows the crop screen alone.
         app.RunUntil(() => GameObject.Find("PlatformOverlay/Toast") == null, "the start-up toast to go");
         var photo = crop.Photo.CanvasBounds;
         var frame = crop.Frame.CanvasBounds;
