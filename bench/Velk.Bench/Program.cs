@@ -9,7 +9,8 @@ switch (which)
     case "home": return HomeBench.Run(smoke);
     case "audio": return AudioBench.Run(smoke);
     case "export": return ExportBench.Run(smoke);
+    case "pictures": return PicturesBench.Run(smoke);
     default:
-        Console.Error.WriteLine("usage: velk bench engine|download|home|audio|export [--smoke]");
+        Console.Error.WriteLine("usage: velk bench engine|download|home|audio|export|pictures [--smoke]");
         return 2;
 }

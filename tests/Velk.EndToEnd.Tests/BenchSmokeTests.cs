@@ -14,6 +14,7 @@ public sealed class BenchSmokeTests(XvfbDisplay display)
     [InlineData("audio", new[] { @"ours \(\w+\): \d+ ms", @"ffmpeg: \d+ ms", @"ratio \(ours / ffmpeg\): \d+\.\d+", @"mixer and spectrum: \d+\.\d+ ms/frame" })]
     [InlineData("export", new[] { @"off-line render .*: \d+\.\d+ s wall, of which recording \d+\.\d+ s; \d+ repeated", @"ffmpeg alone .*: \d+\.\d+ s wall",
         @"ratio \(render / ffmpeg\): \d+\.\d+", @"real-time factor .*: \d+\.\d", @"live recording .*: \d+ repeated frames of \d+", @"sound against .*: [-+]?\d+\.\d ms" })]
+    [InlineData("pictures", new[] { @"gallery, first thumbnail: \d+ ms", @"gallery, peak resident memory .*: \d+ MiB", @"crop, \d+ x \d+ PNG: decoded to \d+ x \d+ in \d+ ms", @"matches its frame: yes" })]
     public void Benchmark_prints_its_figures(string bench, string[] lines)
     {
         _ = display;

@@ -27,6 +27,8 @@ public static class CropScreen
         scroll.horizontal = scroll.vertical = true;
         scroll.movementType = MovementType.Unrestricted;
         scroll.inertia = false;
+        // The wheel zooms here (the pinch of a desktop); it must not also pan.
+        scroll.scrollSensitivity = 0f;
 
         var frame = Ui.Centered("refrenceImg", view.transform, FrameWidth, FrameHeight);
         var frameImage = Ui.Fill(frame, Color.clear);
@@ -45,10 +47,14 @@ public static class CropScreen
         foreach (var child in frame.transform.children.ToArray()) child.SetParent(mask.transform, worldPositionStays: false);
         foreach (var child in mask.transform.children) child.anchoredPosition += new System.Numerics.Vector2((720 - FrameWidth) / 2, (1280 - Theme.TopBarHeight - 200 - FrameHeight) / 2);
 
+        var opening = Ui.LabelIn(view.transform, "pictureLoading", "Opening the picture…", Theme.BodySize, Theme.TextSecondary, TextAnchor.MiddleCenter);
+        opening.gameObject.SetActive(false);
+
         var zoom = view.AddComponent<PanZoom>();
         zoom.imageToZoom = image;
         zoom.refrenceImg = frameImage;
         zoom.scrollArea = scroll;
+        zoom.pictureLoading = opening.gameObject;
 
         var bar = Ui.TopBand("cropBar", screen.transform, 0, Theme.TopBarHeight);
         Ui.IconButton("backBtnClickToCropActivity", bar.transform, Icon.Back, onBack).At(-300, 0);

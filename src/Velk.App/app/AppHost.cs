@@ -26,6 +26,8 @@ public static class AppHost
         var overlay = new PlatformOverlay();
         host.AddModule(overlay);
         host.AddModule(new MemoryMonitor());
+        // The gallery is the engine's; it draws with the app's fonts.
+        GalleryPicker.Fonts = () => new GalleryFonts(Theme.Regular, Theme.Bold, Theme.Icons);
         VelkScene.Register();
         SceneManager.LoadScene(VelkScene.Name);
         return host;

@@ -87,6 +87,8 @@ public static class Const
     public const string FontsFolder = "/Fonts/";
     public const string ZirivarFolder = "/.Zirivar/";
     public const string CropImageFolder = "/.Zirivar//.CropImage/";
+    /// <summary>Sample pictures for a new user, made on first use and listed by the gallery.</summary>
+    public const string DemoPicturesFolder = "/DemoPictures/";
 
     /// <summary>Folders under the storage root created at start-up, in order (the output folder comes first, on the external root).</summary>
     public static readonly string[] StorageFolders =

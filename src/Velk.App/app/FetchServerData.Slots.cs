@@ -6,6 +6,7 @@ using Velk.App.home;
 using Velk.Engine.Core;
 using Velk.Engine.Platform;
 using Velk.Engine.Rendering;
+using Velk.Engine.Routines;
 using Velk.Engine.UI;
 
 namespace Velk.App.app;
@@ -93,37 +94,47 @@ public sealed partial class FetchServerData
         if (n > 0) stopAllVideoActivity();
         if (GalleryPicker.IsBusy) return;
         // A scripted pick (off-line render) brings its own photos.
-        if (GalleryPicker.Scripted is null) EnsureDemoPictures();
+        if (GalleryPicker.Scripted is null) PrepareDemoPictures();
         try { GalleryPicker.PickImage(OnGalleryResult, "Select a image", "image/*"); }
         catch (Exception e) { Log.Warning($"gallery: {e.Message}"); }
     }
 
-    /// <summary>The launch's background painting of the demo pictures, when the app started one.</summary>
-    private static Task? demoPicturesFill;
+    /// <summary>The background making of the demo pictures, while it runs.</summary>
+    private static WorkerOperation<int>? demoPicturesFill;
 
-    /// <summary>Paints the demo pictures on a worker at launch (a few seconds), so the first gallery opens at once.</summary>
+    /// <summary>
+    /// Starts making the demo pictures that are missing in the storage root's demo folder, on a worker (a few
+    /// seconds for a whole dozen); the gallery lists them, and lists again when they are done. Nothing while a fill runs.
+    /// </summary>
     public static void PrepareDemoPictures()
     {
-        var folder = DemoPicturesFolder();
-        demoPicturesFill ??= Task.Run(() => FillDemoPictures(folder));
-    }
-
-    /// <summary>Pictures a new user can try, made once in the app's data folder and listed by the gallery.</summary>
-    private static void EnsureDemoPictures()
-    {
-        var folder = DemoPicturesFolder();
-        if (demoPicturesFill is { } fill) fill.Wait();
-        else FillDemoPictures(folder);
+        if (string.IsNullOrEmpty(Const.appDataStorePath)) datPathFolder();
+        var folder = Const.appDataStorePath + Const.DemoPicturesFolder;
+        if (demoFolder != folder)
+        {
+            // A new storage root (tests switch them) lists its own demo pictures, not the last one's.
+            if (demoFolder != null) GalleryPicker.ExtraFolders.Remove(demoFolder);
+            demoFolder = folder;
+        }
         if (!GalleryPicker.ExtraFolders.Contains(folder)) GalleryPicker.ExtraFolders.Add(folder);
+        if (demoPicturesFill != null) return;
+        var fill = demoPicturesFill = WorkerOperation<int>.Start("demo pictures", cancel => DemoPictures.EnsureFolder(folder, cancel));
+        fill.completed += done =>
+        {
+            demoPicturesFill = null;
+            // Best effort: a failure leaves the gallery with the user's own pictures and what was made.
+            if (done.exception is { } e) Log.Warning($"demo pictures in {folder}: {e.Message}");
+            if (done.result > 0 || done.exception != null) GalleryPicker.Refresh();
+        };
     }
 
-    private static string DemoPicturesFolder() => Path.Combine(Engine.Platform.Application.persistentDataPath, "demo-pictures");
+    private static string? demoFolder;
 
-    private static void FillDemoPictures(string folder)
+    /// <summary>Stops making demo pictures (the controller goes); what is made stays, the rest is made next time.</summary>
+    private static void StopDemoPictures()
     {
-        // Best effort on a worker: a failure leaves the gallery with the user's own pictures.
-        try { DemoPictures.EnsureFolder(folder); }
-        catch (Exception e) when (e is not OutOfMemoryException) { Log.Warning($"demo pictures: {e.Message}"); }
+        demoPicturesFill?.Cancel();
+        demoPicturesFill = null;
     }
 
     private void OnGalleryResult(string? path)
@@ -138,23 +149,27 @@ public sealed partial class FetchServerData
             }
             return;
         }
-        loadingScreen.SetActive(false);
-        cropScreen.SetActive(true);
-        var texture = Texture2D.LoadFile(path);
-        if (texture is null) return;
-        if (imageToZoom.texture != null) Destroy(imageToZoom.texture);
-        imageToZoom.texture = texture;
-        imageToZoom.color = Color.white;
-        setTransform(texture.height, texture.width);
+        // The crop screen shows once the picture is decoded (a large one takes a moment); until then the loading overlay.
+        loadingScreen.SetActive(true);
+        cropScreen.GetComponentInChildren<PanZoom>(includeInactive: true)!.ShowPicture(path, shown =>
+        {
+            loadingScreen.SetActive(false);
+            if (shown) return;
+            // Not a picture after all: back to the gallery to choose another (the toast says why).
+            cropScreen.SetActive(false);
+            if (GalleryPicker.Scripted is null) PickImage(currentPhotoSelectIndex);
+        });
     }
 
-    /// <summary>The picked image fills the frame's height and keeps its aspect ratio.</summary>
+    /// <summary>The picked image fills the frame's height and keeps its aspect ratio; one narrower than the frame is zoomed to cover it.</summary>
     public void setTransform(float ImgHight, float ImgWidth)
     {
         var frame = refrenceImg != null ? refrenceImg.transform.rect : imageToZoom.transform.rect;
         imageToZoom.transform.sizeDelta = new(frame.height / ImgHight * ImgWidth, frame.height);
         imageToZoom.transform.localScale = System.Numerics.Vector2.One;
         imageToZoom.transform.anchoredPosition = System.Numerics.Vector2.Zero;
+        // A picture narrower than the frame is zoomed until it covers it: nothing empty is ever captured.
+        cropScreen.GetComponentInChildren<PanZoom>(includeInactive: true)?.FillFrame();
         cropScreen.SetActive(true);
     }
 

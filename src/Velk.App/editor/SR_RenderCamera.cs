@@ -22,6 +22,8 @@ public sealed class SR_RenderCamera : Component
 
     public void captureSc()
     {
+        // While the picture is still being decoded the frame holds nothing worth keeping.
+        if (FetchServerData._instance is { imageToZoom.texture: null }) return;
         cropAreaMask.SetActive(false);
         StartCoroutine(Capture());
         FetchServerData._instance?.onDoneCropActivity();

@@ -1,4 +1,3 @@
-using StbImageSharp;
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 
@@ -6,64 +5,86 @@ namespace Velk.Engine.Platform;
 
 /// <summary>
 /// A dozen photos a new user can try the app with: the desktop backgrounds the system ships, or pictures
-/// drawn here when it ships none. Runs synchronously (up to about a second); call it off the main thread.
+/// drawn here where it ships too few. Runs synchronously (a few seconds for a whole dozen); call it off the main thread.
 /// </summary>
 public static class DemoPictures
 {
-    /// <summary>Pictures written into an empty folder.</summary>
+    /// <summary>Pictures a filled folder holds.</summary>
     public const int Count = 12;
 
     /// <summary>Long side of a copied background, pixels.</summary>
     public const int MaxSide = 1600;
 
+    /// <summary>Size of a drawn picture, pixels (portrait, as phone photos are).</summary>
+    public const int PaintedWidth = 1200, PaintedHeight = 1600;
+
+    // Their files carry an old time, so the gallery (newest first) lists the user's own photos before them, in order.
+    private static readonly DateTime FileTime = new(2001, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
     /// <summary>Where the system's backgrounds are looked for (JPEG and PNG files, sub-folders included).</summary>
     public static string SourceFolder { get; set; } = "/usr/share/backgrounds";
 
+    /// <summary>The file of picture <paramref name="index"/> (0 to <see cref="Count"/> − 1) in <paramref name="folder"/>.</summary>
+    public static string FileName(string folder, int index) => Path.Combine(folder, $"velk-demo-{index + 1:00}.jpg");
+
     /// <summary>
-    /// Fills <paramref name="folder"/> (created when missing) with the demo pictures unless it already holds
-    /// a JPEG or PNG file; returns the number of files written (0 when the folder was left alone).
+    /// Writes each of the dozen pictures that <paramref name="folder"/> (created when missing) lacks; files already
+    /// there are never touched. Picture i is the i-th system background, or drawn when there is none or it does
+    /// not decode. Returns the number of files written (0 when none was missing).
     /// </summary>
-    public static int EnsureFolder(string folder)
+    public static int EnsureFolder(string folder, CancellationToken cancel = default)
     {
         Directory.CreateDirectory(folder);
-        if (GalleryPicker.ListImages([folder], GalleryPicker.Extensions("image/*")).Count > 0) return 0;
-        var written = CopyBackgrounds(folder);
-        if (written > 0) return written;
-        for (var i = 0; i < Count; i++)
-            Write(folder, i, DemoPicturesPainter.Paint(i, 1200, 1600));
-        return Count;
-    }
-
-    private static int CopyBackgrounds(string folder)
-    {
-        if (!Directory.Exists(SourceFolder)) return 0;
-        var options = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 3, IgnoreInaccessible = true };
-        var candidates = Directory.EnumerateFiles(SourceFolder, "*", options)
-            .Where(f => Path.GetExtension(f).ToLowerInvariant() is ".jpg" or ".jpeg" or ".png")
-            .Order(StringComparer.Ordinal);
+        List<string>? backgrounds = null;
         var written = 0;
-        foreach (var file in candidates)
+        for (var i = 0; i < Count; i++)
         {
-            if (written == Count) break;
-            try
-            {
-                var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
-                var pixels = GalleryImageScaler.Downscale(image.Data, image.Width, image.Height, MaxSide, out var w, out var h);
-                Write(folder, written, new Texture2D(w, h, pixels) { name = Path.GetFileName(file) });
-                written++;
-            }
-            catch (Exception e) when (e is not OutOfMemoryException) { Log.Warning($"skipping background {file}: {e.Message}"); }
+            cancel.ThrowIfCancellationRequested();
+            var target = FileName(folder, i);
+            if (File.Exists(target)) continue;
+            backgrounds ??= Backgrounds();
+            if (Write(target, i < backgrounds.Count ? Copy(backgrounds[i], cancel) : null, i, cancel)) written++;
         }
         return written;
     }
 
-    /// <summary>Writes through a temporary file and a rename, so a crash never leaves half a picture the gallery would list.</summary>
-    private static void Write(string folder, int index, Texture2D picture)
+    private static List<string> Backgrounds()
     {
-        var target = Path.Combine(folder, $"velk-demo-{index + 1:00}.jpg");
+        if (!Directory.Exists(SourceFolder)) return new();
+        var options = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 3, IgnoreInaccessible = true };
+        return Directory.EnumerateFiles(SourceFolder, "*", options)
+            .Where(f => Path.GetExtension(f).ToLowerInvariant() is ".jpg" or ".jpeg" or ".png")
+            .Order(StringComparer.Ordinal).Take(Count).ToList();
+    }
+
+    private static Texture2D? Copy(string file, CancellationToken cancel)
+    {
+        try { return PictureDecoder.Decode(file, MaxSide, cancel).ToTexture(Path.GetFileName(file)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"skipping background {file}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes through a temporary file and a rename, so a crash never leaves half a picture the gallery would list,
+    /// and a file that appeared meanwhile is kept. False when the target was there first.
+    /// </summary>
+    private static bool Write(string target, Texture2D? copied, int index, CancellationToken cancel)
+    {
+        // Not destroyed here: this runs on a worker, and the texture was never drawn, so the collector frees it.
+        var picture = copied ?? DemoPicturesPainter.Paint(index, PaintedWidth, PaintedHeight);
+        cancel.ThrowIfCancellationRequested();
         var temporary = target + ".part";
         File.WriteAllBytes(temporary, picture.EncodeToJPG(88));
-        File.Move(temporary, target, overwrite: true);
-        // Not destroyed here: this may run on a worker, and the texture was never drawn, so the collector frees it.
+        File.SetLastWriteTimeUtc(temporary, FileTime.AddMinutes(-index));
+        try { File.Move(temporary, target, overwrite: false); }
+        catch (IOException) when (File.Exists(target))
+        {
+            File.Delete(temporary);
+            return false;
+        }
+        return true;
     }
 }

@@ -15,6 +15,9 @@ public static class GalleryPicker
     /// <summary>False leaves the user's picture folder out (tests list only their own folders).</summary>
     public static bool IncludeUserPictures { get; set; } = true;
 
+    /// <summary>The fonts the gallery draws with, asked each time it opens (the app's fonts live as long as its scene); null: the system font.</summary>
+    public static Func<GalleryFonts>? Fonts { get; set; }
+
     /// <summary>True from <see cref="PickImage"/> until its callback ran.</summary>
     public static bool IsBusy { get; private set; }
 
@@ -70,6 +73,9 @@ public static class GalleryPicker
         IsBusy = false;
         active = null;
     }
+
+    /// <summary>Lists the folders again when the gallery is open (pictures were added to one of them); nothing otherwise.</summary>
+    public static void Refresh() => active?.Relist();
 
     /// <summary>
     /// Files under <paramref name="folders"/> (and their sub-folders, three levels deep) whose extension is one of

@@ -20,7 +20,7 @@ public sealed class AppHarness : IDisposable
     }
 
     public AppHarness(string? serverBase = null, string? probeUrl = null, Action<string>? beforeStart = null,
-        string? songBase = null, string? fontBase = null, string? requestBase = null, string? configBase = null)
+        string? songBase = null, string? fontBase = null, string? requestBase = null, string? configBase = null, Func<IRenderer>? renderer = null)
     {
         Root = Directory.CreateTempSubdirectory("velk-app-").FullName;
         Home = Path.Combine(Root, "home");
@@ -45,7 +45,7 @@ public sealed class AppHarness : IDisposable
         Toast.ClearHistory();
         UriOpener.Launch = false;
         NativeDialog.ClearHistory();
-        Host = AppHost.Create(new FixedStepDriver(60), new NullRenderer());
+        Host = AppHost.Create(new FixedStepDriver(60), renderer?.Invoke() ?? new NullRenderer());
     }
 
     public string Root { get; }
@@ -72,6 +72,9 @@ public sealed class AppHarness : IDisposable
             Thread.Sleep(1);
         }
     }
+
+    /// <summary>Workers (decoding, painting) run in real time too: as <see cref="RunUntilNetwork"/>.</summary>
+    public void RunUntilWorkersDone(Func<bool> condition, string what, int seconds = 30) => RunUntilNetwork(condition, what, seconds);
 
     public void PressBack()
     {

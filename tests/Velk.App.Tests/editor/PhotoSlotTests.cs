@@ -12,26 +12,8 @@ public sealed class PhotoSlotTests : IDisposable
     private readonly AppHarness app = new();
     private readonly List<Texture2D> photos = new();
 
-    public PhotoSlotTests()
-    {
-        app.RunUntil(() => Velk.App.app.FetchServerData._instance != null, "the controller");
-        var c = app.Controller;
-        for (var i = 0; i < 6; i++)
-        {
-            var slot = EngineObject.Instantiate(c.photoSelectionButtonTemplate, c.photoSelectionButtonParent);
-            slot.name = i.ToString();
-            slot.SetActive(true);
-            c.photoSelectionSetRaw.Add(slot);
-        }
-        // Five groups of one image each, so the spreading shows.
-        c.selectImgsList = Enumerable.Range(0, 5).Select(i =>
-        {
-            var group = new GameObject("group" + i).AddComponent<selectedImages>();
-            group.selectedImgs.Add(new GameObject("image", group.transform).AddComponent<RawImage>());
-            return group;
-        }).ToList();
-        new GameObject("template", c.effectBundleParent);
-    }
+    // Six slots, five groups of one image each (so the spreading shows) and a template object in place.
+    public PhotoSlotTests() => _ = new CropSession(app);
 
     public void Dispose()
     {

@@ -84,7 +84,7 @@ public sealed class DemoPicturesTests : IDisposable
     }
 
     [Fact]
-    public void CopiesSystemBackgroundsDownscaledAndLeavesAFolderWithPicturesAlone()
+    public void CopiesSystemBackgroundsDownscaledAndDrawsTheRestOfTheDozen()
     {
         var backgrounds = Path.Combine(root, "backgrounds", "nested");
         Directory.CreateDirectory(backgrounds);
@@ -95,14 +95,64 @@ public sealed class DemoPicturesTests : IDisposable
         DemoPictures.SourceFolder = Path.Combine(root, "backgrounds");
 
         var folder = Path.Combine(root, "demo");
-        Assert.Equal(1, DemoPictures.EnsureFolder(folder));
-        var copy = Texture2D.LoadFile(Assert.Single(Directory.GetFiles(folder)));
+        Assert.Equal(12, DemoPictures.EnsureFolder(folder));
+        var copy = Texture2D.LoadFile(DemoPictures.FileName(folder, 0));
         Assert.Equal((1600, 500), (copy!.width, copy.height));
+        var drawn = Texture2D.LoadFile(DemoPictures.FileName(folder, 1));
+        Assert.Equal((1200, 1600), (drawn!.width, drawn.height));
+    }
 
-        var own = Path.Combine(root, "own");
-        Directory.CreateDirectory(own);
-        File.WriteAllBytes(Path.Combine(own, "mine.png"), big.EncodeToPNG());
-        Assert.Equal(0, DemoPictures.EnsureFolder(own));
-        Assert.Single(Directory.GetFiles(own));
+    /// <summary>A folder with some of the dozen (one of them replaced by the user) and a photo of the user's own gets only what it lacks.</summary>
+    [Fact]
+    public void A_partly_filled_folder_is_topped_up_and_no_existing_file_is_touched()
+    {
+        DemoPictures.SourceFolder = Path.Combine(root, "no-backgrounds");
+        var folder = Path.Combine(root, "demo");
+        Directory.CreateDirectory(folder);
+        var existing = new Dictionary<string, byte[]>
+        {
+            [DemoPictures.FileName(folder, 0)] = Picture(new(1f, 0f, 0f)),
+            [DemoPictures.FileName(folder, 4)] = "not even a picture"u8.ToArray(),
+            [DemoPictures.FileName(folder, 11)] = Picture(new(0f, 0f, 1f)),
+            [Path.Combine(folder, "mine.png")] = Picture(new(0f, 1f, 0f)),
+        };
+        var old = DateTime.UtcNow.AddDays(-3);
+        foreach (var (path, bytes) in existing)
+        {
+            File.WriteAllBytes(path, bytes);
+            File.SetLastWriteTimeUtc(path, old);
+        }
+
+        Assert.Equal(9, DemoPictures.EnsureFolder(folder));
+        foreach (var (path, bytes) in existing)
+        {
+            Assert.Equal(bytes, File.ReadAllBytes(path));
+            Assert.Equal(old, File.GetLastWriteTimeUtc(path));
+        }
+        for (var i = 0; i < DemoPictures.Count; i++) Assert.True(File.Exists(DemoPictures.FileName(folder, i)), $"picture {i + 1} is missing");
+        Assert.Equal(13, Directory.GetFiles(folder).Length); // no temporary files left
+        // The demo pictures sort after the user's own photos (the gallery lists newest first), in their order.
+        var listed = GalleryPicker.ListImages([folder], GalleryPicker.Extensions("image/*"));
+        Assert.Equal(Path.Combine(folder, "mine.png"), listed[0]);
+        var made = Enumerable.Range(0, 12).Select(i => DemoPictures.FileName(folder, i)).Where(p => !existing.ContainsKey(p));
+        Assert.Equal(made, listed.Skip(4));
+
+        Assert.Equal(0, DemoPictures.EnsureFolder(folder));
+    }
+
+    [Fact]
+    public void A_cancelled_fill_stops_before_the_next_picture()
+    {
+        DemoPictures.SourceFolder = Path.Combine(root, "no-backgrounds");
+        var folder = Path.Combine(root, "demo");
+        Assert.Throws<OperationCanceledException>(() => DemoPictures.EnsureFolder(folder, new CancellationToken(canceled: true)));
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    private static byte[] Picture(Velk.Engine.Core.Color colour)
+    {
+        var t = new Texture2D(40, 30);
+        t.Fill(colour);
+        return t.EncodeToPNG();
     }
 }

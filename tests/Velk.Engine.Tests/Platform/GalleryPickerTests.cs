@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Engine.Core;
 using Velk.Engine.Platform;
 using Velk.Engine.Rendering;
+using Velk.Engine.Tests.Support;
 using Velk.Engine.Tests.UI;
 using Velk.Engine.UI;
 using Xunit;
@@ -181,6 +182,90 @@ public sealed class GalleryPickerTests : UiFixture
         Assert.True(empty.activeInHierarchy);
         Assert.Empty(Items());
         Assert.Equal(0, callbacks);
+    }
+
+    public static IEnumerable<object[]> Undecodable() => PictureFiles.Undecodable();
+
+    /// <summary>Beside a good picture, a file that is no picture gets the broken tile; a tap on it says so and keeps the gallery open.</summary>
+    [Theory]
+    [MemberData(nameof(Undecodable))]
+    public void A_file_that_is_no_picture_shows_a_broken_tile_and_a_tap_says_it_cannot_be_opened(string name, byte[] bytes)
+    {
+        Write("good.png", Picture(30, 30).EncodeToPNG(), DateTime.UtcNow.AddHours(-1));
+        Write(name, bytes, DateTime.UtcNow);
+        Toast.ClearHistory();
+        var screen = Open();
+        WaitFor(() => screen.LoadingCount == 0 && screen.Files.Count == 2);
+        host.RunFrame();
+        var items = Items();
+        var brokenMark = items[0].transform.Find("Broken")!.gameObject;
+        Assert.True(brokenMark.activeInHierarchy);
+        Assert.Equal("Can't open", brokenMark.transform.Find("Text")!.GetComponent<Text>()!.text);
+        Assert.Null(items[0].texture);
+        Assert.False(items[1].transform.Find("Broken")!.gameObject.activeInHierarchy);
+        Assert.NotNull(items[1].texture);
+        Assert.Equal((1, 1), (screen.BrokenCount, screen.ThumbnailCount));
+
+        Tap(items[0].transform.CanvasBounds.center);
+        Assert.Equal(["This picture could not be opened."], Toast.History);
+        Assert.True(GalleryPicker.IsOpen);
+        Assert.Empty(results);
+
+        Tap(Items()[1].transform.CanvasBounds.center);
+        Assert.Equal([Path.Combine(folder, "good.png")], results);
+    }
+
+    /// <summary>A portrait photo stored sideways with its EXIF orientation gets an upright thumbnail.</summary>
+    [Theory]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(3)]
+    public void A_thumbnail_of_an_EXIF_turned_photo_is_upright(int orientation)
+    {
+        var upright = PictureFiles.Blocks(300, 480, 2, 3);
+        Write("turned.jpg", PictureFiles.TurnedJpeg(upright, 300, 480, orientation), DateTime.UtcNow);
+        var screen = Open();
+        WaitFor(() => screen.ThumbnailCount == 1);
+        host.RunFrame();
+        var thumbnail = Items()[0].texture!;
+        Assert.Equal((150, 240), (thumbnail.width, thumbnail.height));
+        PictureFiles.AssertBlocks(new DecodedPicture(thumbnail.width, thumbnail.height, thumbnail.Pixels), 2, 3);
+    }
+
+    /// <summary>The app's fonts are asked for when the gallery opens; without them the system font serves.</summary>
+    [Fact]
+    public void The_gallery_draws_with_the_fonts_it_is_given()
+    {
+        var regular = SystemFonts.Default!;
+        var bold = Font.LoadFile("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf")!;
+        try
+        {
+            GalleryPicker.Fonts = () => new GalleryFonts(regular, bold, null);
+            Open();
+            Assert.Same(bold, GameObject.Find("GalleryScreen/Gallery/Title")!.GetComponent<Text>()!.font);
+            Assert.Same(bold, GameObject.Find("GalleryScreen/Gallery/Cancel/Label")!.GetComponent<Text>()!.font);
+            Assert.Same(regular, GameObject.Find("GalleryScreen/Gallery/Empty")!.GetComponent<Text>()!.font);
+        }
+        finally { GalleryPicker.Fonts = null; }
+    }
+
+    /// <summary>Pictures that arrive while the gallery is up show after a refresh; thumbnails already made are kept, not made again.</summary>
+    [Fact]
+    public void A_refresh_lists_new_pictures_and_keeps_the_thumbnails_it_has()
+    {
+        Write("old.png", Picture(40, 20).EncodeToPNG(), DateTime.UtcNow.AddHours(-1));
+        var screen = Open();
+        WaitFor(() => screen.ThumbnailCount == 1);
+        host.RunFrame();
+        var kept = Items()[0].texture!;
+
+        Write("new.png", Picture(20, 40).EncodeToPNG(), DateTime.UtcNow);
+        GalleryPicker.Refresh();
+        WaitFor(() => screen.Files.Count == 2 && screen.ThumbnailCount == 2);
+        host.RunFrame();
+        var items = Items();
+        Assert.Equal(40, items[0].texture!.height);
+        Assert.Same(kept, items[1].texture);
     }
 
     [Theory]
