@@ -96,6 +96,9 @@ public sealed class RenderTests : IDisposable
             (["--template", "fresh_start", "--photos", notAPhoto, "--out", output], "notes.jpg"),
             (["--template", "No Such Template", "--photos", photo, "--out", output], "unknown template 'No Such Template'"),
             (["--template", "fresh_start", "--photos", photo, "--out", output, "--song", "Other"], "--song"),
+            (["--template", "fresh_start", "--photos", photo, "--demo-photos", "2", "--out", output], "do not go together"),
+            (["--template", "fresh_start", "--demo-photos", "0", "--out", output], "'0'"),
+            (["--template", "fresh_start", "--demo-photos", "1", "2", "3", "4", "5", "6", "7", "--out", output], "7 photos"),
         })
         {
             var result = Render(environment, args);

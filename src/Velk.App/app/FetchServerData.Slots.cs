@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Velk.App.content;
+using Velk.App.demo;
 using Velk.App.editor;
 using Velk.App.home;
 using Velk.Engine.Core;

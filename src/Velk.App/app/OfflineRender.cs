@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Velk.App.demo;
 using Velk.App.recording;
 using Velk.Engine.Core;
 using Velk.Engine.Media;
@@ -44,10 +45,36 @@ public sealed partial class OfflineRender
         Const.exportMode = "realtime";
         // The progress line owns the terminal: the app's warnings and errors are kept and shown only when the render fails.
         Log.PrintLevel = Log.Level.Off;
+        string? painted = null;
+        try
+        {
+            if (options.DemoPhotos.Count > 0)
+            {
+                painted = Directory.CreateTempSubdirectory("velk-render-photos-").FullName;
+                options = options with { Photos = options.DemoPhotos.Select(n => DemoPictures.WritePainted(painted, n - 1)).ToList() };
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"velk render: cannot paint the demo photos: {e.Message}");
+            Delete(painted);
+            return ExitFailed;
+        }
         var render = new OfflineRender(options);
         Log.Written += render.Keep;
         try { return render.Execute(); }
-        finally { Log.Written -= render.Keep; }
+        finally
+        {
+            Log.Written -= render.Keep;
+            Delete(painted);
+        }
+    }
+
+    private static void Delete(string? folder)
+    {
+        if (folder is null) return;
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"cannot delete {folder}: {e.Message}"); }
     }
 
     private int Execute()

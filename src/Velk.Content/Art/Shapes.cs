@@ -1,8 +1,9 @@
 using System.Numerics;
+using Velk.Engine.Drawing;
 
 namespace Velk.Content.Art;
 
-/// <summary>Outlines of the shapes the pictures use, as polygons for <see cref="PixelCanvas.FillPolygon"/>.</summary>
+/// <summary>Outlines of the shapes the pictures use, as polygons for <see cref="PixelCanvas.Polygon"/>.</summary>
 internal static class Shapes
 {
     /// <summary>A heart centred on (<paramref name="cx"/>, <paramref name="cy"/>), about <paramref name="size"/> pixels wide, tilted by <paramref name="angle"/> radians.</summary>
@@ -30,30 +31,6 @@ internal static class Shapes
             var r = i % 2 == 0 ? radius : radius * inner;
             var a = angle - MathF.PI / 2 + i * MathF.PI / tips;
             points[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        return points;
-    }
-
-    /// <summary>A rectangle of <paramref name="w"/> x <paramref name="h"/> centred on a point and turned by <paramref name="angle"/> radians.</summary>
-    public static Vector2[] Rect(float cx, float cy, float w, float h, float angle = 0f)
-    {
-        var c = new Vector2(cx, cy);
-        return
-        [
-            c + Rotate(new(-w / 2, -h / 2), angle), c + Rotate(new(w / 2, -h / 2), angle),
-            c + Rotate(new(w / 2, h / 2), angle), c + Rotate(new(-w / 2, h / 2), angle),
-        ];
-    }
-
-    /// <summary>An ellipse turned by <paramref name="angle"/> radians.</summary>
-    public static Vector2[] Ellipse(float cx, float cy, float rx, float ry, float angle = 0f)
-    {
-        const int N = 40;
-        var points = new Vector2[N];
-        for (var i = 0; i < N; i++)
-        {
-            var t = i * MathF.Tau / N;
-            points[i] = new Vector2(cx, cy) + Rotate(new(rx * MathF.Cos(t), ry * MathF.Sin(t)), angle);
         }
         return points;
     }

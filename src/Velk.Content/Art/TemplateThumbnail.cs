@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velk.Content.Catalogue;
 using Velk.Engine.Core;
+using Velk.Engine.Drawing;
 using Velk.Engine.Rendering;
 
 namespace Velk.Content.Art;
@@ -31,22 +32,22 @@ internal static class TemplateThumbnail
         int width = Width * scale, height = Height * scale;
         var random = new SeededRandom(spec.Seed);
         var canvas = new PixelCanvas(width, height);
-        canvas.FillGradient(spec.Palette.Top, spec.Palette.Bottom, random.Range(-0.35f, 0.35f));
+        canvas.Gradient(spec.Palette.Top, spec.Palette.Bottom, random.Range(-0.35f, 0.35f));
         MotifPainter.Paint(canvas, spec.Motif, spec.Palette, random);
-        canvas.Vignette(0.35f);
+        canvas.VignetteAndGrain(0.35f, 0.003f, spec.Seed);
         // A darker floor under the text keeps light titles readable on light backgrounds.
-        for (var y = (int)(height * 0.55f); y < height; y++)
+        canvas.Rows(height * 0.55f, height, y =>
         {
             var t = (y - height * 0.55f) / (height * 0.45f);
-            for (var x = 0; x < width; x++) canvas.Blend(x, y, Color.black, 0.55f * t * t);
-        }
+            return Color.black with { a = 0.55f * t * t };
+        });
 
         using (var label = fonts.Open(FontFiles.LatoBold))
         {
             var text = spec.Category.ToUpperInvariant();
             float size = 17f * s, tracking = 2f * s;
             var textWidth = label.Measure(text, size, tracking);
-            canvas.FillPolygon(Shapes.RoundedRect(20 * s, 22 * s, textWidth + 28 * s, 32 * s, 16 * s), Color.black with { a = 0.35f });
+            canvas.Polygon(Shapes.RoundedRect(20 * s, 22 * s, textWidth + 28 * s, 32 * s, 16 * s), Color.black with { a = 0.35f });
             label.Draw(canvas, text, 34 * s, (22 + 16) * s + label.Ascent(size) / 2 - label.Descent(size) / 2, size, Color.white, tracking);
         }
 
@@ -69,12 +70,12 @@ internal static class TemplateThumbnail
             NoteIcon(canvas, left - 20 * s, baseline - line.Size * 0.35f, s, Color.white with { a = 0.9f });
             body.Draw(canvas, line.Lines[0], left, baseline, line.Size, Color.white with { a = 0.92f });
         }
-        return canvas.ToTexture(spec.ThumbnailFile, spec.Seed);
+        return canvas.ToTexture(spec.ThumbnailFile);
     }
 
     private static void NoteIcon(PixelCanvas canvas, float x, float y, float s, Color color)
     {
-        canvas.FillPolygon(Shapes.Ellipse(x, y + 6 * s, 5 * s, 3.8f * s, -0.4f), color);
+        canvas.Ellipse(x, y + 6 * s, 5 * s, 3.8f * s, -0.4f, color);
         canvas.Line(new Vector2(x + 4.2f * s, y + 5 * s), new Vector2(x + 4.2f * s, y - 10 * s), 1.8f * s, color);
         canvas.Line(new Vector2(x + 4.2f * s, y - 10 * s), new Vector2(x + 10 * s, y - 6 * s), 1.8f * s, color);
     }

@@ -1,4 +1,5 @@
 using Velk.Engine.Core;
+using Velk.Engine.Drawing;
 
 namespace Velk.Content.Art;
 

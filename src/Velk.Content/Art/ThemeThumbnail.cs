@@ -1,5 +1,6 @@
 using Velk.Content.Catalogue;
 using Velk.Engine.Core;
+using Velk.Engine.Drawing;
 
 namespace Velk.Content.Art;
 
@@ -12,14 +13,13 @@ internal static class ThemeThumbnail
     {
         var random = new SeededRandom(spec.Seed);
         var canvas = new PixelCanvas(Size, Size);
-        canvas.FillGradient(spec.Palette.Top, spec.Palette.Bottom, random.Range(-0.6f, 0.6f));
+        canvas.Gradient(spec.Palette.Top, spec.Palette.Bottom, random.Range(-0.6f, 0.6f));
         MotifPainter.Paint(canvas, spec.Motif, spec.Palette, random);
-        canvas.Vignette(0.45f);
-        for (var y = Size * 2 / 3; y < Size; y++)
-            for (var x = 0; x < Size; x++) canvas.Blend(x, y, Color.black, 0.5f * (y - Size * 2 / 3f) / (Size / 3f));
+        canvas.VignetteAndGrain(0.45f, 0.003f, spec.Seed);
+        canvas.Rows(Size * 2 / 3f, Size, y => Color.black with { a = 0.5f * (y - Size * 2 / 3f) / (Size / 3f) });
         using var face = fonts.Open(FontFiles.LatoBlack);
         var title = TextBlock.Fit(face, spec.Name, Size - 24, 30, 16, 1);
         title.DrawWithShadow(canvas, Size / 2f, Size - 20 - title.Height, Color.white, Color.black with { a = 0.8f }, 2f);
-        return canvas.ToTexture(spec.ThumbnailFile, spec.Seed).EncodeToPNG();
+        return canvas.EncodeToPNG();
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
 using Velk.Engine.Core;
+using Velk.Engine.Drawing;
 using static StbTrueTypeSharp.StbTrueType;
 
 namespace Velk.Content.Art;

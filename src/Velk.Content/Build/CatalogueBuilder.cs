@@ -142,7 +142,6 @@ public sealed class CatalogueBuilder
     {
         var encoder = PreviewVideo.EncoderId();
         var renders = RenderedPreviews.In(store.StateFolder);
-        var photos = DemoPhotos.Ensure(Path.Combine(store.StateFolder, "demo-photos"), code.Renderer, store.TempFolder, options.Parallelism);
         var cut = PreviewCut.EncoderId();
         var jobs = new List<(string rel, string key, TemplateSpec template, string line, LibrarySong song)>();
         var plan = new List<PreviewJob>();
@@ -155,8 +154,9 @@ public sealed class CatalogueBuilder
             // Named like the template's effect bundle: the app asks for the preview by that name.
             var rel = CataloguePaths.TemplatePreview(t.BundleName);
             // A render shows what the app makes of the template's package and bundle as served, with these photos.
+            var photos = DemoPhotos.For(t.Seed);
             var renderKey = InputKey.Of("rendered-preview", code.Renderer, store.HashOf(CataloguePaths.TemplatePackage(t.PackageFile)),
-                store.HashOf(CataloguePaths.EffectBundle(t.BundleName)), photos.HashesFor(t.Seed), cut);
+                store.HashOf(CataloguePaths.EffectBundle(t.BundleName)), photos, cut);
             renderKeys.Add(renderKey);
             if (!store.IsCurrent(rel, renderKey) && renders.Read(renderKey) is { } rendered) store.Put(rel, renderKey, rendered);
             if (store.HashOf(rel) is not null)
@@ -164,7 +164,7 @@ public sealed class CatalogueBuilder
                 served++;
                 continue;
             }
-            plan.Add(new PreviewJob(t.Slug, rel, renderKey, photos.For(t.Seed, options.OutDir)));
+            plan.Add(new PreviewJob(t.Slug, rel, renderKey, photos));
             jobs.Add((rel, InputKey.Of("template-preview", code.Catalogue, t, line, ArtFontHashes(t), song.AudioKey, encoder), t, line, song));
         }
         PreviewPlan.Save(store.StateFolder, plan, store.TempFolder);

@@ -14,8 +14,8 @@ internal sealed record SourceFingerprint(string Catalogue, string Songs, string 
     private const string ContentFolder = "src/Velk.Content";
     private const string SongsFolder = "src/Velk.Content/Songs";
 
-    /// <summary>Code fed into every output other than the audio: the catalogue code and the engine's bundle and image encoders.</summary>
-    private static readonly string[] CatalogueSources = [ContentFolder, "src/Velk.Engine/Bundles", "src/Velk.Engine/Rendering/Texture2D.cs"];
+    /// <summary>Code fed into every output other than the audio: the catalogue code, the engine's bundle and image encoders and its pixel canvas.</summary>
+    private static readonly string[] CatalogueSources = [ContentFolder, "src/Velk.Engine/Bundles", "src/Velk.Engine/Rendering/Texture2D.cs", "src/Velk.Engine/Drawing"];
 
     /// <summary>Bundles store the fields of any engine component (texts, images, animators, particles), so the whole engine feeds them.</summary>
     private static readonly string[] BundleSources = [ContentFolder, "src/Velk.Engine"];

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Velk.Content.Art;
 using Velk.Content.Previews;
+using Velk.Engine.Drawing;
 
 namespace Velk.Content.Bundles;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velk.Content.Art;
 using Velk.Content.Catalogue;
 using Velk.Engine.Animation;
 using Velk.Engine.Core;
+using Velk.Engine.Drawing;
 using Velk.Engine.Rendering;
 using Velk.Engine.UI;
 

@@ -3,6 +3,7 @@ using Velk.Content.Art;
 using Velk.Engine.Animation;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
+using Velk.Engine.Drawing;
 using Velk.Engine.Media;
 using Velk.Engine.Rendering;
 using Velk.Engine.UI;

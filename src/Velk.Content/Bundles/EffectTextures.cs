@@ -1,5 +1,5 @@
-using Velk.Content.Art;
 using Velk.Engine.Core;
+using Velk.Engine.Drawing;
 using Velk.Engine.Rendering;
 
 namespace Velk.Content.Bundles;
@@ -11,20 +11,20 @@ internal static class EffectTextures
     public static Texture2D Glow(int size = 128)
     {
         var canvas = new PixelCanvas(size, size);
-        canvas.FillGradient(Color.white, Color.white);
+        canvas.Rows(0, size, _ => Color.white);
         canvas.SetAlpha((x, y) =>
         {
             var d = Distance(x, y, size);
             return d >= 1 ? 0 : (1 - d) * (1 - d);
         });
-        return canvas.ToTexture("glow", size);
+        return canvas.ToTexture("glow");
     }
 
     /// <summary>A four-pointed twinkle with a soft core.</summary>
     public static Texture2D Sparkle(int size = 64)
     {
         var canvas = new PixelCanvas(size, size);
-        canvas.FillGradient(Color.white, Color.white);
+        canvas.Rows(0, size, _ => Color.white);
         canvas.SetAlpha((x, y) =>
         {
             float dx = MathF.Abs((x + 0.5f) / size * 2 - 1), dy = MathF.Abs((y + 0.5f) / size * 2 - 1);
@@ -32,7 +32,7 @@ internal static class EffectTextures
             var beams = MathF.Max(MathF.Max(0, 1 - dx * 9) * (1 - dy), MathF.Max(0, 1 - dy * 9) * (1 - dx));
             return MathF.Max(core, beams);
         });
-        return canvas.ToTexture("sparkle", size + 1);
+        return canvas.ToTexture("sparkle");
     }
 
     private static float Distance(int x, int y, int size)

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velk.Content.Art;
 using Velk.Content.Catalogue;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
+using Velk.Engine.Drawing;
 using Velk.Engine.Effects;
 using Velk.Engine.Rendering;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Velk.Content.Build;
 
@@ -136,8 +137,8 @@ public sealed class PreviewRenderer
     private ProcessStartInfo RenderStart(PreviewJob job, string scratch, string output, string display)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { options.AppDll, "render", "--template", job.Template, "--photos" }) start.ArgumentList.Add(a);
-        foreach (var photo in job.Photos) start.ArgumentList.Add(Path.Combine(Path.GetFullPath(options.OutDir), photo));
+        foreach (var a in new[] { options.AppDll, "render", "--template", job.Template, "--demo-photos" }) start.ArgumentList.Add(a);
+        foreach (var photo in job.DemoPhotos) start.ArgumentList.Add(photo.ToString(CultureInfo.InvariantCulture));
         start.ArgumentList.Add("--out");
         start.ArgumentList.Add(output);
         start.Environment["VELK_HOME"] = Path.Combine(scratch, "home");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.App.app;
+using Velk.App.demo;
 using Velk.App.Scene;
 using Velk.App.Tests.Support;
 using Velk.Engine.Core;

@@ -34,7 +34,9 @@ public sealed class RenderedPreviewCacheTests : IDisposable
         var (jobA, jobB) = (JobOf(a), JobOf(b));
         Assert.Equal(2, PreviewPlan.Load(State)!.Count);
         Assert.NotEqual(jobA.Key, jobB.Key);
-        Assert.All(jobA.Photos.Concat(jobB.Photos), p => Assert.True(File.Exists(Path.Combine(Dir, p)), p));
+        // The renderer paints the photos itself: a job names a template's three of the dozen drawn demo pictures.
+        Assert.All([jobA, jobB], j => Assert.Equal(DemoPhotos.PerTemplate, j.DemoPhotos.Count));
+        Assert.All(jobA.DemoPhotos.Concat(jobB.DemoPhotos), n => Assert.InRange(n, 1, 12));
         var (artA, artB) = (Served(a), Served(b));
 
         // What the background step leaves: an MP4 per key (here each template gets the other's art, to tell them apart).

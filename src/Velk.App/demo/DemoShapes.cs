@@ -1,9 +1,10 @@
 using System.Runtime.CompilerServices;
 using Velk.Engine.Core;
-using static Velk.Engine.Platform.DemoColours;
-using static Velk.Engine.Platform.DemoMath;
+using static Velk.App.demo.DemoColours;
+using static Velk.App.demo.DemoMath;
+using static Velk.Engine.Drawing.PixelMath;
 
-namespace Velk.Engine.Platform;
+namespace Velk.App.demo;
 
 /// <summary>Things several demo pictures share: stars, clouds, pine trees, a palm, birds.</summary>
 internal static class DemoShapes
@@ -11,10 +12,10 @@ internal static class DemoShapes
     /// <summary>Stars between two heights, fewer and dimmer towards <paramref name="y1"/> where the sky glows.</summary>
     public static void Stars(DemoCanvas c, float y0, float y1, int count, Color tint)
     {
-        var s = c.W / 1200f;
+        var s = c.Width / 1200f;
         for (var k = 0; k < count; k++)
         {
-            var x = c.Range(0f, c.W);
+            var x = c.Range(0f, c.Width);
             var y = y0 + (y1 - y0) * MathF.Pow(c.Next(), 1.4f);
             var bright = MathF.Pow(c.Next(), 2.2f) * (1f - 0.8f * Smooth(y0, y1, y));
             var warm = c.Next();
@@ -32,7 +33,7 @@ internal static class DemoShapes
     {
         var threshold = 1f - cover;
         var fade = (y1 - y0) * 0.25f;
-        c.Fill(0, y0, c.W, y1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        c.Fill(0, y0, c.Width, y1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var band = Smooth(y0, y0 + fade, y) * (1f - Smooth(y1 - fade, y1, y));
             if (band <= 0f) return default;

@@ -1,13 +1,13 @@
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 
-namespace Velk.Engine.Platform;
+namespace Velk.App.demo;
 
 /// <summary>
 /// A dozen photos a new user can try the app with: the desktop backgrounds the system ships, or pictures
 /// drawn here where it ships too few. Runs synchronously (a few seconds for a whole dozen); call it off the main thread.
 /// </summary>
-public static class DemoPictures
+internal static class DemoPictures
 {
     /// <summary>Pictures a filled folder holds.</summary>
     public const int Count = 12;
@@ -17,6 +17,9 @@ public static class DemoPictures
 
     /// <summary>Size of a drawn picture, pixels (portrait, as phone photos are).</summary>
     public const int PaintedWidth = 1200, PaintedHeight = 1600;
+
+    /// <summary>JPEG quality of a written picture, 1..100.</summary>
+    private const int Quality = 88;
 
     // Their files carry an old time, so the gallery (newest first) lists the user's own photos before them, in order.
     private static readonly DateTime FileTime = new(2001, 1, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -48,6 +51,17 @@ public static class DemoPictures
         return written;
     }
 
+    /// <summary>
+    /// Writes the drawn version of picture <paramref name="index"/> (whatever the system's backgrounds are) into
+    /// <paramref name="folder"/> and returns the file; for renders that must look the same on every machine.
+    /// </summary>
+    public static string WritePainted(string folder, int index)
+    {
+        var file = Path.Combine(folder, $"velk-painted-{index + 1:00}.jpg");
+        File.WriteAllBytes(file, DemoPicturesPainter.Paint(index, PaintedWidth, PaintedHeight).EncodeToJPG(Quality));
+        return file;
+    }
+
     private static List<string> Backgrounds()
     {
         if (!Directory.Exists(SourceFolder)) return new();
@@ -77,7 +91,7 @@ public static class DemoPictures
         var picture = copied ?? DemoPicturesPainter.Paint(index, PaintedWidth, PaintedHeight);
         cancel.ThrowIfCancellationRequested();
         var temporary = target + ".part";
-        File.WriteAllBytes(temporary, picture.EncodeToJPG(88));
+        File.WriteAllBytes(temporary, picture.EncodeToJPG(Quality));
         File.SetLastWriteTimeUtc(temporary, FileTime.AddMinutes(-index));
         try { File.Move(temporary, target, overwrite: false); }
         catch (IOException) when (File.Exists(target))

@@ -1,9 +1,9 @@
 using Velk.Engine.Rendering;
 
-namespace Velk.Engine.Platform;
+namespace Velk.App.demo;
 
 /// <summary>Draws the fallback demo pictures: twelve different scenes, each painted the same way on every run.</summary>
-public static class DemoPicturesPainter
+internal static class DemoPicturesPainter
 {
     private static readonly Action<DemoCanvas>[] Scenes =
     [
@@ -28,9 +28,8 @@ public static class DemoPicturesPainter
     public static Texture2D Paint(int index, int width, int height)
     {
         var scene = ((index % Scenes.Length) + Scenes.Length) % Scenes.Length;
-        var texture = new Texture2D(width, height) { name = $"Demo picture {index + 1}" };
-        Scenes[scene](new DemoCanvas(texture, 7919 * (scene + 1)));
-        texture.Apply();
-        return texture;
+        var canvas = new DemoCanvas(width, height, 7919 * (scene + 1));
+        Scenes[scene](canvas);
+        return canvas.ToTexture($"Demo picture {index + 1}");
     }
 }

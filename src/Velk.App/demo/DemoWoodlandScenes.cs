@@ -1,8 +1,9 @@
 using Velk.Engine.Core;
-using static Velk.Engine.Platform.DemoColours;
-using static Velk.Engine.Platform.DemoMath;
+using static Velk.App.demo.DemoColours;
+using static Velk.App.demo.DemoMath;
+using static Velk.Engine.Drawing.PixelMath;
 
-namespace Velk.Engine.Platform;
+namespace Velk.App.demo;
 
 /// <summary>Demo pictures among trees: a pine forest in mist and a park in autumn with falling leaves.</summary>
 internal static class DemoWoodlandScenes
@@ -22,7 +23,7 @@ internal static class DemoWoodlandScenes
 
     public static void Forest(DemoCanvas c)
     {
-        float w = c.W, h = c.H;
+        float w = c.Width, h = c.Height;
         c.Rows(0, h, y => Gradient(y / (h * 0.7f), MistSky));
         float sunX = w * 0.64f, sunY = h * 0.24f;
         c.Glow(sunX, sunY, w * 0.1f, Hex("#FFF8E6") with { a = 0.8f });
@@ -35,7 +36,7 @@ internal static class DemoWoodlandScenes
             var colour = Mix(tree, mist, fade[layer]);
             var tall = h * (0.09f + 0.055f * layer);
             var seed = 100 + layer;
-            c.Ridge(x => baseY - h * 0.012f * Noise(x / (w * 0.2f), seed, seed), (_, _, _) => colour);
+            c.FillBelow(x => baseY - h * 0.012f * Noise(x / (w * 0.2f), seed, seed), (_, _, _) => colour);
             for (var x = -w * 0.05f; x < w * 1.05f; x += tall * c.Range(0.12f, 0.3f))
             {
                 var height = tall * c.Range(0.6f, 1.3f);
@@ -58,16 +59,16 @@ internal static class DemoWoodlandScenes
 
     public static void Autumn(DemoCanvas c)
     {
-        float w = c.W, h = c.H, s = w / 1200f, horizon = h * 0.64f;
+        float w = c.Width, h = c.Height, s = w / 1200f, horizon = h * 0.64f;
         c.Rows(0, horizon + 2f, y => Gradient(y / horizon, AutumnSky));
         DemoShapes.Clouds(c, h * 0.03f, h * 0.4f, w * 0.35f, h * 0.06f, 0.38f, Color.white with { a = 0.9f }, Hex("#C8D3DD"), 71);
-        c.Ridge(x => horizon - h * 0.05f - h * 0.03f * Fbm(x / (w * 0.03f), 0.5f, 4, 72), (x, y, line) =>
+        c.FillBelow(x => horizon - h * 0.05f - h * 0.03f * Fbm(x / (w * 0.03f), 0.5f, 4, 72), (x, y, line) =>
             Scale(Gradient(Noise(x / (w * 0.06f), y / (h * 0.03f), 76), FarWoods), 0.92f + 0.16f * Noise(x / (w * 0.01f), y / (h * 0.007f), 73)), horizon + 2f);
-        c.Ridge(x => horizon - h * 0.018f - h * 0.022f * Fbm(x / (w * 0.025f), 2.5f, 4, 74), (x, y, line) =>
+        c.FillBelow(x => horizon - h * 0.018f - h * 0.022f * Fbm(x / (w * 0.025f), 2.5f, 4, 74), (x, y, line) =>
             Scale(Gradient(Noise(x / (w * 0.05f), y / (h * 0.02f), 77), NearWoods), 0.88f + 0.2f * Noise(x / (w * 0.008f), y / (h * 0.005f), 75)), horizon + 2f);
 
         Color meadow = Hex("#A98C45"), meadowNear = Hex("#5E4420"), path = Hex("#C9A77A"), pathNear = Hex("#8A6A48");
-        c.Ridge(x => horizon - h * 0.004f * MathF.Sin(x / w * 5f), (x, y, line) =>
+        c.FillBelow(x => horizon - h * 0.004f * MathF.Sin(x / w * 5f), (x, y, line) =>
         {
             var t = (y - horizon) / (h - horizon);
             var grass = Scale(Mix(meadow, meadowNear, t), 0.92f + 0.14f * Noise(x / (w * 0.004f), y / (h * 0.0015f), 5));
@@ -101,7 +102,7 @@ internal static class DemoWoodlandScenes
     /// </summary>
     private static void Tree(DemoCanvas c, float x, float ground, float height, float crown, Color hue, int seed)
     {
-        var s = c.W / 1200f;
+        var s = c.Width / 1200f;
         Color bark = Hex("#3B2619"), barkLit = Hex("#6A4A32");
         var forkY = ground - height * 0.42f;
         c.Capsule(x, ground, x + crown * 0.02f, forkY, crown * 0.065f, crown * 0.03f, bark);

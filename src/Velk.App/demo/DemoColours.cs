@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Velk.Engine.Core;
 
-namespace Velk.Engine.Platform;
+namespace Velk.App.demo;
 
 /// <summary>Colour helpers for the drawn demo pictures; alpha is carried along as opacity.</summary>
 internal static class DemoColours

@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
+using Velk.App.demo;
 using Velk.Engine.Platform;
 using Velk.Engine.Rendering;
-using Xunit;
 
-namespace Velk.Engine.Tests.Platform;
+namespace Velk.App.Tests.demo;
 
 public sealed class DemoPicturesTests : IDisposable
 {
@@ -100,6 +100,9 @@ public sealed class DemoPicturesTests : IDisposable
         Assert.Equal((1600, 500), (copy!.width, copy.height));
         var drawn = Texture2D.LoadFile(DemoPictures.FileName(folder, 1));
         Assert.Equal((1200, 1600), (drawn!.width, drawn.height));
+        // A render that must look the same on every machine gets the drawn picture even where a background is there.
+        var painted = Texture2D.LoadFile(DemoPictures.WritePainted(root, 0));
+        Assert.Equal((1200, 1600), (painted!.width, painted.height));
     }
 
     /// <summary>A folder with some of the dozen (one of them replaced by the user) and a photo of the user's own gets only what it lacks.</summary>

@@ -1,39 +1,13 @@
 using System.Runtime.CompilerServices;
+using static Velk.Engine.Drawing.PixelMath;
 
-namespace Velk.Engine.Platform;
+namespace Velk.App.demo;
 
-/// <summary>Edge coverage, easing and fixed-seed noise for the drawn demo pictures.</summary>
+/// <summary>Fixed-seed value noise for the drawn demo pictures.</summary>
 internal static class DemoMath
 {
     // Noise reads a fixed table instead of hashing each corner: several times faster, same result every run.
     private static readonly float[] Lattice = BuildLattice();
-
-    /// <summary>The table's value for a cell, 0..1; wraps every 256 cells each way.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Cell(int x, int y) => Lattice[(x & 255) | ((y & 255) << 8)];
-
-    /// <summary>Coverage of a pixel whose centre lies <paramref name="inside"/> pixels inside an edge.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Cover(float inside) => Math.Clamp(inside + 0.5f, 0f, 1f);
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Smooth(float from, float to, float x)
-    {
-        var t = Math.Clamp((x - from) / (to - from), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
-
-    /// <summary>A fixed pseudo-random value, 0..1, for a lattice point.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Hash(int x, int y, int seed)
-    {
-        unchecked
-        {
-            var h = ((uint)x * 0x8DA6B343u) ^ ((uint)y * 0xD8163841u) ^ ((uint)seed * 0xCB1AB31Fu);
-            h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
-            return (h >> 8) * (1f / 16777216f);
-        }
-    }
 
     /// <summary>Smooth value noise, 0..1, one lattice cell a unit; repeats every 256 cells.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -1,8 +1,9 @@
 using Velk.Engine.Core;
-using static Velk.Engine.Platform.DemoColours;
-using static Velk.Engine.Platform.DemoMath;
+using static Velk.App.demo.DemoColours;
+using static Velk.App.demo.DemoMath;
+using static Velk.Engine.Drawing.PixelMath;
 
-namespace Velk.Engine.Platform;
+namespace Velk.App.demo;
 
 /// <summary>Demo pictures of the coast: a beach at sunset and a lighthouse on a cliff at dusk.</summary>
 internal static class DemoCoastScenes
@@ -15,7 +16,7 @@ internal static class DemoCoastScenes
 
     public static void Beach(DemoCanvas c)
     {
-        float w = c.W, h = c.H, s = w / 1200f, horizon = h * 0.56f, shore = h * 0.8f;
+        float w = c.Width, h = c.Height, s = w / 1200f, horizon = h * 0.56f, shore = h * 0.8f;
         c.Rows(0, horizon + 1f, y => Gradient(y / horizon, SunsetSky));
         float sunX = w * 0.6f, sunY = horizon - w * 0.035f, sunR = w * 0.12f;
         c.Glow(sunX, sunY, w * 0.6f, Hex("#FF8A55") with { a = 0.4f });
@@ -66,7 +67,7 @@ internal static class DemoCoastScenes
             return foam with { a = a };
         });
         Color wet = Hex("#7D4A5E"), wetGlow = Hex("#E98D6A"), sandTop = Hex("#A9695C"), sandBottom = Hex("#4E2F40");
-        c.Ridge(Shore, (x, y, line) =>
+        c.FillBelow(Shore, (x, y, line) =>
         {
             var depth = y - line;
             var wetEdge = h * (0.032f + 0.01f * MathF.Sin(x / w * 7f + 1.3f));
@@ -86,7 +87,7 @@ internal static class DemoCoastScenes
 
     public static void Lighthouse(DemoCanvas c)
     {
-        float w = c.W, h = c.H, s = w / 1200f, horizon = h * 0.58f;
+        float w = c.Width, h = c.Height, s = w / 1200f, horizon = h * 0.58f;
         c.Rows(0, horizon + 1f, y => Gradient(y / horizon, DuskSky));
         DemoShapes.Clouds(c, h * 0.1f, h * 0.5f, w * 0.45f, h * 0.05f, 0.35f, Hex("#F6B9B0") with { a = 0.85f }, Hex("#6E5C8E"), 41);
         float topX = w * 0.68f, cliffTop = h * 0.52f;
@@ -115,11 +116,11 @@ internal static class DemoCoastScenes
         // The headland: a rugged seaward face, a grassy top, and its foot in the water in front of the horizon.
         Color rock = Hex("#342C3C"), rockLit = Hex("#6E5C6E"), rockDark = Hex("#1E1824"), grass = Hex("#3A5238"), grassLit = Hex("#7C9457");
         // Edge lines tabulated once a pixel row or column, since every pixel of the cliff asks for them.
-        var faces = new float[c.H];
-        var tops = new float[c.W];
-        var feet = new float[c.W];
-        for (var y = 0; y < c.H; y++) faces[y] = w * 0.44f + (y + 0.5f - cliffTop) * 0.5f + w * 0.05f * (Fbm((y + 0.5f) / (h * 0.04f), 3.3f, 4, 5) - 0.5f);
-        for (var x = 0; x < c.W; x++)
+        var faces = new float[c.Height];
+        var tops = new float[c.Width];
+        var feet = new float[c.Width];
+        for (var y = 0; y < c.Height; y++) faces[y] = w * 0.44f + (y + 0.5f - cliffTop) * 0.5f + w * 0.05f * (Fbm((y + 0.5f) / (h * 0.04f), 3.3f, 4, 5) - 0.5f);
+        for (var x = 0; x < c.Width; x++)
         {
             tops[x] = cliffTop + (x + 0.5f - topX) * (x + 0.5f > topX ? 0.1f : 0.02f) + h * 0.006f * Noise((x + 0.5f) / (w * 0.03f), 1f, 9);
             feet[x] = h * 0.74f + h * 0.012f * Noise((x + 0.5f) / (w * 0.08f), 4f, 10);
@@ -160,9 +161,9 @@ internal static class DemoCoastScenes
         // A sailing boat far out.
         float boatX = w * 0.18f, boatY = horizon + h * 0.03f, boat = w * 0.05f;
         var sailColour = Hex("#2A2440");
-        c.Polygon([(boatX - boat * 0.6f, boatY - boat * 0.12f), (boatX + boat * 0.6f, boatY - boat * 0.12f), (boatX + boat * 0.45f, boatY), (boatX - boat * 0.45f, boatY)], sailColour);
-        c.Polygon([(boatX + boat * 0.02f, boatY - boat * 0.18f), (boatX + boat * 0.02f, boatY - boat * 1.25f), (boatX + boat * 0.5f, boatY - boat * 0.18f)], sailColour);
-        c.Polygon([(boatX - boat * 0.04f, boatY - boat * 0.18f), (boatX - boat * 0.04f, boatY - boat * 1.0f), (boatX - boat * 0.42f, boatY - boat * 0.18f)], sailColour);
+        c.Polygon([new(boatX - boat * 0.6f, boatY - boat * 0.12f), new(boatX + boat * 0.6f, boatY - boat * 0.12f), new(boatX + boat * 0.45f, boatY), new(boatX - boat * 0.45f, boatY)], sailColour);
+        c.Polygon([new(boatX + boat * 0.02f, boatY - boat * 0.18f), new(boatX + boat * 0.02f, boatY - boat * 1.25f), new(boatX + boat * 0.5f, boatY - boat * 0.18f)], sailColour);
+        c.Polygon([new(boatX - boat * 0.04f, boatY - boat * 0.18f), new(boatX - boat * 0.04f, boatY - boat * 1.0f), new(boatX - boat * 0.42f, boatY - boat * 0.18f)], sailColour);
         c.Ellipse(boatX, boatY + boat * 0.05f, boat * 0.7f, boat * 0.04f, 0f, foam with { a = 0.35f });
 
         // The tower, striped, with a gallery, a glowing lantern and a dome.

@@ -1,8 +1,9 @@
 using Velk.Engine.Core;
-using static Velk.Engine.Platform.DemoColours;
-using static Velk.Engine.Platform.DemoMath;
+using static Velk.App.demo.DemoColours;
+using static Velk.App.demo.DemoMath;
+using static Velk.Engine.Drawing.PixelMath;
 
-namespace Velk.Engine.Platform;
+namespace Velk.App.demo;
 
 /// <summary>Demo pictures at night: a harbour city with lit windows and a moonlit lake under the Milky Way.</summary>
 internal static class DemoNightScenes
@@ -15,7 +16,7 @@ internal static class DemoNightScenes
 
     public static void CityHarbour(DemoCanvas c)
     {
-        float w = c.W, h = c.H, s = w / 1200f, water = h * 0.7f;
+        float w = c.Width, h = c.Height, s = w / 1200f, water = h * 0.7f;
         c.Rows(0, water + 1f, y => Gradient(y / water, CitySky));
         DemoShapes.Stars(c, 0, water * 0.7f, 320, Hex("#DCE6FF"));
         var moonX = w * 0.78f;
@@ -45,7 +46,7 @@ internal static class DemoNightScenes
             c.Rect(x, top, x + 2f * s, water + 1f, edge);
             var crown = c.Next();
             if (crown < 0.3f) c.Rect(x + width * 0.2f, top - h * 0.03f, x + width * 0.8f, top + 1f, tone);
-            else if (crown < 0.5f) c.Polygon([(x + width * 0.15f, top + 1f), (x + width * 0.5f, top - h * 0.06f), (x + width * 0.85f, top + 1f)], tone);
+            else if (crown < 0.5f) c.Polygon([new(x + width * 0.15f, top + 1f), new(x + width * 0.5f, top - h * 0.06f), new(x + width * 0.85f, top + 1f)], tone);
             if (crown < 0.5f && c.Next() < 0.7f)
             {
                 var tip = top - h * (crown < 0.3f ? 0.07f : 0.09f);
@@ -71,7 +72,7 @@ internal static class DemoNightScenes
     /// <summary>A grid of windows on a building face, some lit; floors tend to be lit together.</summary>
     private static void Windows(DemoCanvas c, float x, float top, float width, float bottom, float chance, Color warm, Color cool, float strength)
     {
-        var s = c.W / 1200f;
+        var s = c.Width / 1200f;
         float ww = 9f * s, wh = 12f * s, gx = 7f * s, gy = 9f * s;
         var columns = (int)((width - gx) / (ww + gx));
         if (columns < 1) return;
@@ -91,7 +92,7 @@ internal static class DemoNightScenes
 
     public static void StarryLake(DemoCanvas c)
     {
-        float w = c.W, h = c.H, s = w / 1200f, horizon = h * 0.6f;
+        float w = c.Width, h = c.Height, s = w / 1200f, horizon = h * 0.6f;
         c.Rows(0, horizon + 1f, y => Gradient(y / horizon, NightSky));
         Color milk = Hex("#B9A9D9"), core = Hex("#E9D6C4");
         float Band(float x, float y) => (y - (h * 0.02f + x * 0.55f)) / (h * 0.12f);
@@ -133,10 +134,10 @@ internal static class DemoNightScenes
         });
 
         Color hillFar = Hex("#18304F"), hillNear = Hex("#0B182B");
-        c.Ridge(x => horizon - h * 0.1f * MathF.Pow(Noise(x / (w * 0.35f), 1.5f, 4), 1.5f) - h * 0.025f * Fbm(x / (w * 0.05f), 0.3f, 3, 8),
+        c.FillBelow(x => horizon - h * 0.1f * MathF.Pow(Noise(x / (w * 0.35f), 1.5f, 4), 1.5f) - h * 0.025f * Fbm(x / (w * 0.05f), 0.3f, 3, 8),
             (x, y, line) => Mix(hillFar, hillNear, (y - line) / (horizon - line + 1f) * 0.4f));
         var treeLine = Hex("#060E1B");
-        c.Ridge(x => horizon - h * 0.008f - h * 0.01f * Noise(x / (w * 0.04f), 2f, 6), (_, _, _) => treeLine);
+        c.FillBelow(x => horizon - h * 0.008f - h * 0.01f * Noise(x / (w * 0.04f), 2f, 6), (_, _, _) => treeLine);
         for (var x = 0f; x < w; x += w * c.Range(0.012f, 0.03f))
             DemoShapes.Pine(c, x, horizon + 1f, h * c.Range(0.02f, 0.05f), w * c.Range(0.008f, 0.014f), treeLine, (int)x);
         c.Reflect(horizon, Hex("#061224"), 0.25f, 0.8f);
@@ -150,7 +151,7 @@ internal static class DemoNightScenes
             return glitter with { a = path * Smooth(0.6f, 0.8f, wave) * 0.6f * Smooth(0f, h * 0.02f, d) };
         }, light: true);
         var reeds = Hex("#03070F");
-        c.Ridge(x => h * 0.95f + h * 0.02f * MathF.Sin(x / w * 3f), (_, _, _) => reeds);
+        c.FillBelow(x => h * 0.95f + h * 0.02f * MathF.Sin(x / w * 3f), (_, _, _) => reeds);
         for (var k = 0; k < 70; k++)
         {
             var left = k < 45;

@@ -1,9 +1,10 @@
 using System.Runtime.CompilerServices;
 using Velk.Engine.Core;
-using static Velk.Engine.Platform.DemoColours;
-using static Velk.Engine.Platform.DemoMath;
+using static Velk.App.demo.DemoColours;
+using static Velk.App.demo.DemoMath;
+using static Velk.Engine.Drawing.PixelMath;
 
-namespace Velk.Engine.Platform;
+namespace Velk.App.demo;
 
 /// <summary>Demo pictures of open land: snowy mountains, a tulip field with a windmill, desert dunes.</summary>
 internal static class DemoLandScenes
@@ -22,11 +23,11 @@ internal static class DemoLandScenes
 
     public static void Mountains(DemoCanvas c)
     {
-        float w = c.W, h = c.H;
+        float w = c.Width, h = c.Height;
         c.Rows(0, h, y => Gradient(y / (h * 0.75f), AlpineSky));
         DemoShapes.Clouds(c, h * 0.02f, h * 0.3f, w * 0.3f, h * 0.045f, 0.45f, Color.white, Hex("#B5C6DC"), 51);
         Color farLit = Hex("#C9DBEF"), farShade = Hex("#98B0D2");
-        c.Ridge(x => h * 0.44f - h * 0.1f * MathF.Pow(Noise(x / (w * 0.28f), 0.5f, 3), 2f) - h * 0.03f * Fbm(x / (w * 0.06f), 1f, 4, 2),
+        c.FillBelow(x => h * 0.44f - h * 0.1f * MathF.Pow(Noise(x / (w * 0.28f), 0.5f, 3), 2f) - h * 0.03f * Fbm(x / (w * 0.06f), 1f, 4, 2),
             (x, y, line) => Mix(farLit, farShade, Smooth(0f, h * 0.06f, y - line) * 0.7f));
         var haze = Hex("#BFDDF4");
         Peak(c, w * 0.84f, h * 0.26f, 1.05f, 0.95f, haze, 0.35f, 1);
@@ -42,7 +43,7 @@ internal static class DemoLandScenes
             var tall = h * c.Range(0.06f, 0.15f);
             DemoShapes.Pine(c, x, Hill(x) + h * 0.01f, tall, tall * 0.22f, Scale(pine, c.Range(0.8f, 1.2f)), (int)(x * 7));
         }
-        c.Ridge(Hill, (x, y, line) =>
+        c.FillBelow(Hill, (x, y, line) =>
         {
             var slope = (Hill(x + 4f) - Hill(x - 4f)) / 8f;
             var col = Mix(snowHill, snowHillShade, Smooth(-0.05f, 0.15f, slope) * 0.6f + Smooth(0f, h * 0.2f, y - line) * 0.3f);
@@ -57,7 +58,7 @@ internal static class DemoLandScenes
     /// </summary>
     private static void Peak(DemoCanvas c, float px, float py, float left, float right, Color haze, float fog, int seed)
     {
-        float w = c.W, h = c.H, s = w / 1200f;
+        float w = c.Width, h = c.Height, s = w / 1200f;
         float Line(float x)
         {
             var dx = x - px;
@@ -67,7 +68,7 @@ internal static class DemoLandScenes
             return py + far * (dx < 0f ? left : right) + shoulder + jag;
         }
         Color snowLit = Hex("#F8FBFF"), snowShade = Hex("#A6BCE0"), rockLit = Hex("#877F90"), rockShade = Hex("#3F4664"), foot = Hex("#34506A");
-        c.Ridge(Line, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y, line) =>
+        c.FillBelow(Line, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y, line) =>
         {
             var depth = y - py;
             if (depth > h * 0.45f) return Mix(foot, haze, fog);
@@ -87,12 +88,12 @@ internal static class DemoLandScenes
 
     public static void Flowers(DemoCanvas c)
     {
-        float w = c.W, h = c.H, horizon = h * 0.5f;
+        float w = c.Width, h = c.Height, horizon = h * 0.5f;
         c.Rows(0, horizon + 2f, y => Gradient(y / horizon, SpringSky));
         DemoShapes.Clouds(c, h * 0.03f, h * 0.42f, w * 0.35f, h * 0.07f, 0.42f, Color.white, Hex("#C9D9EA"), 61);
         c.Glow(w * 0.8f, h * 0.1f, w * 0.35f, Hex("#FFF3D6") with { a = 0.5f });
         Color hillFar = Hex("#A9C7A4"), trees = Hex("#6F9966"), hillNear = Hex("#84B071");
-        c.Ridge(x => horizon - h * 0.035f - h * 0.02f * MathF.Sin(x / w * 2.5f + 1f), (_, _, _) => hillFar);
+        c.FillBelow(x => horizon - h * 0.035f - h * 0.02f * MathF.Sin(x / w * 2.5f + 1f), (_, _, _) => hillFar);
         for (var k = 0; k < 60; k++)
         {
             var x = c.Range(-0.02f, 1.02f) * w;
@@ -100,7 +101,7 @@ internal static class DemoLandScenes
             c.Circle(x, horizon - h * 0.008f - r * c.Range(0.2f, 0.9f), r, Scale(trees, c.Range(0.9f, 1.1f)));
         }
         Windmill(c, w * 0.2f, horizon - h * 0.004f, h * 0.11f, Hex("#5C625B"));
-        c.Ridge(x => horizon - h * 0.004f * MathF.Sin(x / w * 4f), (_, _, _) => hillNear);
+        c.FillBelow(x => horizon - h * 0.004f * MathF.Sin(x / w * 4f), (_, _, _) => hillNear);
 
         float vx = w * 0.55f, vy = horizon - h * 0.04f;
         const float stripes = 6f;
@@ -162,7 +163,7 @@ internal static class DemoLandScenes
     private static void Windmill(DemoCanvas c, float x, float ground, float height, Color colour)
     {
         var top = ground - height;
-        c.Polygon([(x - height * 0.16f, ground), (x + height * 0.16f, ground), (x + height * 0.09f, top), (x - height * 0.09f, top)], colour);
+        c.Polygon([new(x - height * 0.16f, ground), new(x + height * 0.16f, ground), new(x + height * 0.09f, top), new(x - height * 0.09f, top)], colour);
         c.Ellipse(x, top, height * 0.11f, height * 0.07f, 0f, colour);
         var hubY = top - height * 0.02f;
         for (var k = 0; k < 4; k++)
@@ -178,7 +179,7 @@ internal static class DemoLandScenes
 
     public static void Desert(DemoCanvas c)
     {
-        float w = c.W, h = c.H, s = w / 1200f, horizon = h * 0.6f;
+        float w = c.Width, h = c.Height, s = w / 1200f, horizon = h * 0.6f;
         c.Rows(0, h, y => Gradient(y / horizon, DesertSky));
         float sunX = w * 0.5f, sunY = h * 0.5f, sunR = w * 0.22f;
         c.Glow(sunX, sunY, w * 0.7f, Hex("#FF9F62") with { a = 0.35f });
@@ -209,7 +210,7 @@ internal static class DemoLandScenes
                 var u = x / w * freq * MathF.PI + phase;
                 return baseY + amp * MathF.Abs(MathF.Sin(u + 0.45f * MathF.Sin(u)));
             }
-            c.Ridge(Crest, (x, y, line) =>
+            c.FillBelow(Crest, (x, y, line) =>
             {
                 var below = y - line;
                 var xs = x - below * 0.9f;

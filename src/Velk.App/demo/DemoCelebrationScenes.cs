@@ -1,8 +1,9 @@
 using Velk.Engine.Core;
-using static Velk.Engine.Platform.DemoColours;
-using static Velk.Engine.Platform.DemoMath;
+using static Velk.App.demo.DemoColours;
+using static Velk.App.demo.DemoMath;
+using static Velk.Engine.Drawing.PixelMath;
 
-namespace Velk.Engine.Platform;
+namespace Velk.App.demo;
 
 /// <summary>Festive demo pictures: hot-air balloons at dawn, blurred party lights, a birthday cake.</summary>
 internal static class DemoCelebrationScenes
@@ -27,13 +28,13 @@ internal static class DemoCelebrationScenes
 
     public static void Balloons(DemoCanvas c)
     {
-        float w = c.W, h = c.H, s = w / 1200f, horizon = h * 0.8f;
+        float w = c.Width, h = c.Height, s = w / 1200f, horizon = h * 0.8f;
         c.Rows(0, horizon + 2f, y => Gradient(y / horizon, MorningSky));
         c.Glow(w * 0.15f, horizon, w * 0.6f, Hex("#FFD6A0") with { a = 0.45f });
         DemoShapes.Clouds(c, h * 0.05f, h * 0.7f, w * 0.4f, h * 0.06f, 0.32f, Color.white with { a = 0.9f }, Hex("#C6D5E4"), 81);
         Color far = Hex("#8FA9B9"), mid = Hex("#7A9C6E"), near = Hex("#557D45"), nearest = Hex("#3B6131"), grove = Hex("#3F6435");
-        c.Ridge(x => horizon - h * 0.035f - h * 0.03f * Noise(x / (w * 0.3f), 1f, 3), (_, _, _) => far);
-        c.Ridge(x => horizon + h * 0.01f - h * 0.025f * MathF.Sin(x / w * 3f + 0.5f), (x, y, line) => Mix(mid, near, (y - line) / (h * 0.1f)));
+        c.FillBelow(x => horizon - h * 0.035f - h * 0.03f * Noise(x / (w * 0.3f), 1f, 3), (_, _, _) => far);
+        c.FillBelow(x => horizon + h * 0.01f - h * 0.025f * MathF.Sin(x / w * 3f + 0.5f), (x, y, line) => Mix(mid, near, (y - line) / (h * 0.1f)));
         for (var k = 0; k < 160; k++)
         {
             var x = c.Range(0f, w);
@@ -47,7 +48,7 @@ internal static class DemoCelebrationScenes
         }
         // Fields on the nearest hill: bands of greens and gold running across the slope.
         Color[] fields = [Hex("#5C8A3C"), Hex("#8DAA4A"), Hex("#C9B45A"), Hex("#4A7A38"), Hex("#7FA04C")];
-        c.Ridge(x => h * 0.9f - h * 0.03f * MathF.Sin(x / w * 2.2f + 2f), (x, y, line) =>
+        c.FillBelow(x => h * 0.9f - h * 0.03f * MathF.Sin(x / w * 2.2f + 2f), (x, y, line) =>
         {
             var band = (y - line) / (h * 0.025f) + 0.8f * MathF.Sin(x / w * 4f) + x / w * 1.5f;
             var k = (int)MathF.Floor(band);
@@ -113,12 +114,12 @@ internal static class DemoCelebrationScenes
         c.Capsule(cx + r * 0.2f, neckY - 1f, cx + r * 0.12f, basketTop, r * 0.012f + 0.3f, r * 0.012f + 0.3f, rope);
         c.Rect(cx - r * 0.14f, basketTop, cx + r * 0.14f, basketTop + r * 0.2f, basket);
         c.Rect(cx - r * 0.15f, basketTop - r * 0.02f, cx + r * 0.15f, basketTop + r * 0.03f, Scale(basket, 0.75f));
-        if (r > c.W * 0.1f) c.Glow(cx, neckY + r * 0.12f, r * 0.06f, Hex("#FFB347") with { a = 0.8f });
+        if (r > c.Width * 0.1f) c.Glow(cx, neckY + r * 0.12f, r * 0.06f, Hex("#FFB347") with { a = 0.8f });
     }
 
     public static void Bokeh(DemoCanvas c)
     {
-        float w = c.W, h = c.H, s = w / 1200f;
+        float w = c.Width, h = c.Height, s = w / 1200f;
         c.Rows(0, h, y => Gradient(y / h, PartyBackdrop));
         c.Glow(w * 0.2f, h * 0.35f, w * 0.45f, Hex("#8E2466") with { a = 0.4f });
         c.Glow(w * 0.85f, h * 0.7f, w * 0.4f, Hex("#1F4F80") with { a = 0.35f });
@@ -167,7 +168,7 @@ internal static class DemoCelebrationScenes
 
     public static void Birthday(DemoCanvas c)
     {
-        float w = c.W, h = c.H, s = w / 1200f, table = h * 0.74f;
+        float w = c.Width, h = c.Height, s = w / 1200f, table = h * 0.74f;
         c.Rows(0, table + 1f, y => Gradient(y / table, RoomBackdrop));
         for (var k = 0; k < 22; k++)
             c.Glow(w * c.Range(0f, 1f), h * c.Range(0.05f, 0.6f), w * c.Range(0.03f, 0.08f), Hex("#FFB870") with { a = c.Range(0.15f, 0.4f) });
@@ -179,7 +180,7 @@ internal static class DemoCelebrationScenes
             var x = w * t;
             var y = Sag(t);
             var flag = Confetti[k % (Confetti.Length - 1)];
-            c.Polygon([(x - w * 0.032f, y), (x + w * 0.032f, y), (x, y + h * 0.06f)], Scale(flag, 0.9f));
+            c.Polygon([new(x - w * 0.032f, y), new(x + w * 0.032f, y), new(x, y + h * 0.06f)], Scale(flag, 0.9f));
             if (k < 12) c.Capsule(x, y, w * (t + 1f / 12f), Sag(t + 1f / 12f), 1.2f * s, 1.2f * s, Hex("#F3E3C8"));
         }
         Color wood = Hex("#6E3F26"), woodDark = Hex("#2E170F");
@@ -213,7 +214,7 @@ internal static class DemoCelebrationScenes
     {
         for (var k = 0; k < count; k++)
         {
-            var x = c.Range(0f, c.W);
+            var x = c.Range(0f, c.Width);
             var y = c.Range(y0, y1);
             var size = c.Range(5f, 11f) * scale;
             var colour = c.Pick(Confetti);
@@ -246,16 +247,16 @@ internal static class DemoCelebrationScenes
             return col with { a = a };
         });
         c.Ellipse(cx, top, half - 0.5f, depth, 0f, Scale(icing, 1.08f));
-        for (var k = 0; k < (int)(half / c.W * 260f); k++)
+        for (var k = 0; k < (int)(half / c.Width * 260f); k++)
         {
             var angle = c.Range(0f, MathF.Tau);
             var radius = MathF.Sqrt(c.Next()) * 0.9f;
             var x = cx + MathF.Cos(angle) * half * radius;
             var y = top + MathF.Sin(angle) * depth * radius;
-            var l = c.W * 0.006f;
+            var l = c.Width * 0.006f;
             var turn = c.Range(0f, MathF.PI);
             c.Capsule(x - MathF.Cos(turn) * l, y - MathF.Sin(turn) * l * 0.4f, x + MathF.Cos(turn) * l, y + MathF.Sin(turn) * l * 0.4f,
-                c.W * 0.0025f, c.W * 0.0025f, c.Pick(Confetti));
+                c.Width * 0.0025f, c.Width * 0.0025f, c.Pick(Confetti));
         }
     }
 
