@@ -12,6 +12,9 @@ namespace Velk.App.audio;
 /// <summary>The template's lyric player: one line at a time, in rotating slots, each for as long as it lasts in the song.</summary>
 public sealed class LyricalSync : Component
 {
+    /// <summary>The lyric animator's state for the end of the lyrics; a template's bundle names it so.</summary>
+    public const string FinalOutState = "FinalOut";
+
     public Animator? anim;
     public Animator[] otherAnimator = [];
     public List<LyricTextGroup> lyricsTxt = new();
@@ -104,7 +107,7 @@ public sealed class LyricalSync : Component
     {
         if (anim != null)
         {
-            if (anim.HasState(AnimatorController.FinalOutState)) anim.Play(AnimatorController.FinalOutState);
+            if (anim.HasState(FinalOutState)) anim.Play(FinalOutState);
             anim.enabled = false;
         }
         foreach (var other in otherAnimator)

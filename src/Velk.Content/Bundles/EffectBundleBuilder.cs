@@ -113,7 +113,7 @@ internal static class EffectBundleBuilder
         }
 
         var animator = root.AddComponent<Animator>();
-        animator.runtimeAnimatorController = AnimatorController.ForLyrics(LyricClips.Slots(design), LyricClips.FinalOut(), LyricClips.Idle(design));
+        animator.runtimeAnimatorController = LyricController.For(LyricClips.Slots(design), LyricClips.FinalOut(), LyricClips.Idle(design));
 
         var lyrics = root.AddComponent<ComponentRecord>();
         lyrics.TypeName = "LyricalSync";

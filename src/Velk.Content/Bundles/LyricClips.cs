@@ -38,7 +38,7 @@ internal static class LyricClips
     /// <summary>Fades the lyrics and the decorative layer out.</summary>
     public static AnimationClip FinalOut()
     {
-        var clip = new AnimationClip(AnimatorController.FinalOutState, 1f);
+        var clip = new AnimationClip(LyricController.FinalOutState, 1f);
         clip.SetCurve(Panel, "CanvasGroup", "alpha", AnimationCurve.EaseInOut(0f, 1f, 0.8f, 0f));
         clip.SetCurve(Decor, "CanvasGroup", "alpha", AnimationCurve.EaseInOut(0f, 1f, 1f, 0f));
         return clip;
@@ -47,7 +47,7 @@ internal static class LyricClips
     /// <summary>Before the first line: every line hidden, the layers shown.</summary>
     public static AnimationClip Idle(LyricDesign design)
     {
-        var clip = new AnimationClip("Idle", 1f);
+        var clip = new AnimationClip(LyricController.IdleState, 1f);
         clip.SetCurve(Panel, "CanvasGroup", "alpha", AnimationCurve.Constant(0f, 1f, 1f));
         clip.SetCurve(Decor, "CanvasGroup", "alpha", AnimationCurve.Constant(0f, 1f, 1f));
         for (var slot = 0; slot < design.Slots; slot++)

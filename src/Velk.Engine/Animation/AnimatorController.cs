@@ -7,9 +7,6 @@ namespace Velk.Engine.Animation;
 [Serializable]
 public sealed class AnimatorController
 {
-    /// <summary>Name of the state reached when the lyric animation is over.</summary>
-    public const string FinalOutState = "FinalOut";
-
     /// <summary>The states, in the order clips are listed.</summary>
     public List<AnimatorState> states = new();
     /// <summary>The transitions, checked in order.</summary>
@@ -55,26 +52,4 @@ public sealed class AnimatorController
 
     /// <summary>The state entered on start, or null when there are no states.</summary>
     public AnimatorState? DefaultState => (defaultState.Length > 0 ? FindState(defaultState) : null) ?? (states.Count > 0 ? states[0] : null);
-
-    /// <summary>
-    /// A lyric controller: an idle default state (empty unless <paramref name="idle"/> is given), then one
-    /// state per clip whose name contains "Lyric" (case-sensitive, in the given order) reached by a trigger
-    /// named like the clip, then "FinalOut" (with <paramref name="finalOut"/>, possibly null) and its trigger.
-    /// </summary>
-    public static AnimatorController ForLyrics(IEnumerable<AnimationClip> clips, AnimationClip? finalOut = null, AnimationClip? idle = null)
-    {
-        var controller = new AnimatorController();
-        var lyricClips = clips.Where(c => c.name.Contains("Lyric", StringComparison.Ordinal)).ToList();
-        foreach (var clip in lyricClips)
-        {
-            controller.Add(clip.name, clip);
-            controller.AddTrigger(clip.name, clip.name);
-        }
-        controller.Add(FinalOutState, finalOut);
-        controller.AddTrigger(FinalOutState, FinalOutState);
-        // The idle state goes last so clip order (lyric clips first) is what the lyric player counts on.
-        controller.Add("Idle", idle);
-        controller.defaultState = "Idle";
-        return controller;
-    }
 }

@@ -4,8 +4,8 @@ using Velk.Engine.Core;
 namespace Velk.Engine.Bundles;
 
 /// <summary>
-/// Finds component types by the name a bundle stores: full name ("Velk.App.LyricalSync") first, then
-/// the short name ("LyricalSync") when exactly one loaded type has it. Scans every loaded assembly that
+/// Finds component types by the name a bundle stores: full name ("Namespace.TypeName") first, then
+/// the short name ("TypeName") when exactly one loaded type has it. Scans every loaded assembly that
 /// references the engine, so the app's own components resolve; scans again when new assemblies load.
 /// </summary>
 public static class BundleTypeRegistry

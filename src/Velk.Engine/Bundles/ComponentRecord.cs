@@ -3,8 +3,8 @@ using Velk.Engine.Core;
 namespace Velk.Engine.Bundles;
 
 /// <summary>
-/// Stands in for a component whose C# type the writer cannot reference (the content builder writes app
-/// components such as "LyricalSync"). Attach it to an object of the tree like any component; the
+/// Stands in for a component whose C# type the writer cannot reference (a tool that writes bundles for
+/// another program's components). Attach it to an object of the tree like any component; the
 /// <see cref="BundleWriter"/> writes it as a component of type <see cref="TypeName"/> with the
 /// <see cref="Fields"/> in their order, at its place in the object's component list, so references to
 /// it work like references to any component. Field values use the same model as real fields: numbers,
@@ -19,7 +19,7 @@ public sealed class ComponentRecord : Component
     // Serialized so Instantiate copies a record (shallowly) like any other component.
     [SerializeField] private List<KeyValuePair<string, object?>> fields = new();
 
-    /// <summary>Full ("Velk.App.LyricalSync") or short ("LyricalSync") name of the type to write.</summary>
+    /// <summary>Full ("Namespace.TypeName") or short ("TypeName") name of the type to write.</summary>
     [field: SerializeField] public string TypeName { get; set; } = "";
 
     /// <summary>Field names and values, in the order they are written.</summary>

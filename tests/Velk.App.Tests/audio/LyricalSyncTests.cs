@@ -12,6 +12,22 @@ public sealed class LyricalSyncTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
+    /// <summary>A lyric animator's controller shaped as a template's bundle has it: idle at first, a triggered state a slot clip, then "FinalOut".</summary>
+    private static AnimatorController SlotController(params string[] clips)
+    {
+        var controller = new AnimatorController();
+        foreach (var name in clips)
+        {
+            controller.Add(name, new AnimationClip(name, 1f));
+            controller.AddTrigger(name, name);
+        }
+        controller.Add(LyricalSync.FinalOutState, null);
+        controller.AddTrigger(LyricalSync.FinalOutState, LyricalSync.FinalOutState);
+        controller.Add("Idle", null);
+        controller.defaultState = "Idle";
+        return controller;
+    }
+
     private string Lyrics(string json)
     {
         var path = Path.Combine(app.Root, "lyrics.json");
@@ -48,7 +64,7 @@ public sealed class LyricalSyncTests : IDisposable
     {
         var template = new GameObject("template");
         var anim = template.AddComponent<Animator>();
-        anim.runtimeAnimatorController = AnimatorController.ForLyrics([new AnimationClip("Lyric1", 1f), new AnimationClip("Lyric2", 1f)]);
+        anim.runtimeAnimatorController = SlotController("Lyric1", "Lyric2");
         var first = new GameObject("line1", template.transform).AddComponent<Text>();
         var second = new GameObject("line2", template.transform).AddComponent<Text>();
         var sync = template.AddComponent<LyricalSync>();
@@ -100,7 +116,7 @@ public sealed class LyricalSyncTests : IDisposable
     {
         var template = new GameObject("template");
         var anim = template.AddComponent<Animator>();
-        anim.runtimeAnimatorController = AnimatorController.ForLyrics([new AnimationClip("Lyric1", 1f), new AnimationClip("Lyric2", 1f)]);
+        anim.runtimeAnimatorController = SlotController("Lyric1", "Lyric2");
         var second = new GameObject("line2", template.transform).AddComponent<Text>();
         var sync = template.AddComponent<LyricalSync>();
         sync.anim = anim;

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Velk.Content.Bundles;
 using Velk.Content.Crypto;
 using Velk.Content.Settings;
 using Velk.Engine.Animation;
@@ -78,7 +79,7 @@ public sealed class CatalogueAssetTests(BuiltCatalogue catalogue)
                 var slots = controller.animationClips.Where(c => c.name.Contains("Lyric", StringComparison.Ordinal)).ToList();
                 Assert.InRange(slots.Count, 2, 3);
                 Assert.All(slots, c => Assert.InRange(c.length, 0.5f, 1.5f));
-                Assert.True(lyrics.anim!.HasState(AnimatorController.FinalOutState), $"{name} has no final state");
+                Assert.True(lyrics.anim!.HasState(LyricController.FinalOutState), $"{name} has no final state");
                 Assert.Equal(slots.Count, lyrics.lyricsTxt.Count);
                 foreach (var group in lyrics.lyricsTxt)
                 {

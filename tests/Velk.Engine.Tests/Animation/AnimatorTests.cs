@@ -5,13 +5,23 @@ namespace Velk.Engine.Tests.Animation;
 
 public sealed class AnimatorTests
 {
-    private static Animator Lyrics(AnimationFixture f, out AnimationClip first, out AnimationClip second)
+    /// <summary>Two slides, each reached by a trigger named like it, an end state with its own trigger, and an empty idle state to start in.</summary>
+    private static Animator Slides(AnimationFixture f, out AnimationClip first, out AnimationClip second)
     {
-        first = AnimationFixture.MoveX("Lyric1", 100);
-        second = AnimationFixture.MoveX("Lyric2", -100);
-        var finalOut = AnimationFixture.MoveX("Out", 500);
+        first = AnimationFixture.MoveX("Slide1", 100);
+        second = AnimationFixture.MoveX("Slide2", -100);
+        var controller = new AnimatorController();
+        foreach (var clip in new[] { first, second })
+        {
+            controller.Add(clip.name, clip);
+            controller.AddTrigger(clip.name, clip.name);
+        }
+        controller.Add("End", AnimationFixture.MoveX("Out", 500));
+        controller.AddTrigger("End", "End");
+        controller.Add("Idle", null);
+        controller.defaultState = "Idle";
         var animator = f.Root.AddComponent<Animator>();
-        animator.runtimeAnimatorController = AnimatorController.ForLyrics([first, second, AnimationFixture.MoveX("Intro", 1)], finalOut);
+        animator.runtimeAnimatorController = controller;
         return animator;
     }
 
@@ -39,47 +49,47 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void LyricControllerListsLyricClipsFirstAndTriggersSwitchAndRestartStates()
+    public void ClipsAreListedInStateOrderAndTriggersSwitchAndRestartStates()
     {
         using var f = new AnimationFixture();
-        var animator = Lyrics(f, out var first, out var second);
+        var animator = Slides(f, out var first, out var second);
         var controller = animator.runtimeAnimatorController!;
-        Assert.Equal(["Lyric1", "Lyric2", "Out"], controller.animationClips.Select(c => c.name));
-        Assert.True(animator.HasState("FinalOut"));
-        Assert.False(animator.HasState("Intro"));
+        Assert.Equal(["Slide1", "Slide2", "Out"], controller.animationClips.Select(c => c.name));
+        Assert.True(animator.HasState("End"));
+        Assert.False(animator.HasState("Out"));
 
         f.Host.RunFrames(3);
         Assert.Empty(animator.GetCurrentAnimatorClipInfo(0));
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
 
-        animator.SetTrigger("Lyric1");
+        animator.SetTrigger("Slide1");
         f.Host.RunFrames(30);
         Assert.Equal(first, Assert.Single(animator.GetCurrentAnimatorClipInfo(0)).clip);
         Assert.Equal(50f, f.TitlePosition.X, 2);
-        Assert.False(animator.IsTriggerSet("Lyric1"));
+        Assert.False(animator.IsTriggerSet("Slide1"));
 
-        animator.SetTrigger("Lyric2");
+        animator.SetTrigger("Slide2");
         f.Host.RunFrames(6);
-        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Lyric2"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Slide2"));
         Assert.Equal(-10f, f.TitlePosition.X, 2);
 
-        animator.SetTrigger("Lyric2");
+        animator.SetTrigger("Slide2");
         f.Host.RunFrames(3);
         Assert.Equal(3 / 60f, animator.stateTimeSeconds, 4);
         Assert.Equal(second, animator.GetCurrentAnimatorClipInfo(0)[0].clip);
     }
 
     [Fact]
-    public void FinalOutThenDisableHoldsItsPoseAndTime()
+    public void PlayingTheEndThenDisablingHoldsItsPoseAndTime()
     {
         using var f = new AnimationFixture();
-        var animator = Lyrics(f, out _, out _);
-        animator.SetTrigger("Lyric1");
+        var animator = Slides(f, out _, out _);
+        animator.SetTrigger("Slide1");
         f.Host.RunFrames(30);
 
-        animator.Play("FinalOut", 0, 0.5f);
+        animator.Play("End", 0, 0.5f);
         animator.enabled = false;
-        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("FinalOut"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("End"));
         Assert.Equal(250f, f.TitlePosition.X, 2);
 
         f.Host.RunFrames(20);
