@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Velk.Engine.Audio;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Timing;
 using Velk.Engine.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Velk.App.content;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Net;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;

@@ -7,6 +7,7 @@ using Velk.App.app;
 using Velk.App.content;
 using Velk.App.home;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Platform;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;

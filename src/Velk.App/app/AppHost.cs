@@ -1,6 +1,7 @@
 using Velk.App.Scene;
 using Velk.Engine.Automation;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Net;
 using Velk.Engine.Platform;
 using Velk.Engine.Rendering;

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Velk.App.demo;
 using Velk.App.recording;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Media;
 using Velk.Engine.Platform;
 using Velk.Engine.Rendering;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velk.App.app;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Input;
 using Velk.Engine.Platform;
 using Velk.Engine.Rendering;

@@ -1,5 +1,6 @@
 using Velk.Engine.Audio;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 
 namespace Velk.App.effects;
 

@@ -3,6 +3,7 @@ using Velk.App.app;
 using Velk.App.content;
 using Velk.Engine.Audio;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Media;
 using Velk.Engine.Platform;
 using Velk.Engine.Rendering;

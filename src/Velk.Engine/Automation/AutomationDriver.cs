@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Input;
 using Velk.Engine.UI;
 

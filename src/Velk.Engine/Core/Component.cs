@@ -1,4 +1,5 @@
 using System.Collections;
+using Velk.Engine.Hosting;
 using Velk.Engine.Routines;
 
 namespace Velk.Engine.Core;

@@ -1,3 +1,4 @@
+using Velk.Engine.Hosting;
 namespace Velk.Engine.Core;
 
 /// <summary>Carries out Destroy: at the end of the frame, or now for DestroyImmediate.</summary>

@@ -1,3 +1,4 @@
+using Velk.Engine.Hosting;
 namespace Velk.Engine.Core;
 
 /// <summary>Runs component callbacks in the engine's order; an exception in one is logged, not spread.</summary>

@@ -1,3 +1,4 @@
+using Velk.Engine.Hosting;
 namespace Velk.Engine.Core;
 
 /// <summary>Loads scenes by name from registered builders. Reloading creates every object afresh.</summary>

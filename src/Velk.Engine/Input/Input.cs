@@ -5,7 +5,7 @@ namespace Velk.Engine.Input;
 /// <summary>The running host's input, for screen code.</summary>
 public static class Input
 {
-    private static InputState State => Core.EngineHost.Current.Input;
+    private static InputState State => Hosting.EngineHost.Current.Input;
 
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool GetKey(Key key) => State.GetKey(key);

@@ -1,4 +1,5 @@
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 
 namespace Velk.Engine.Input;
 

@@ -1,4 +1,5 @@
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.UI;
 
 namespace Velk.Engine.Media;

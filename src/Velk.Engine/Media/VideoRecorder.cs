@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 
 namespace Velk.Engine.Media;
 

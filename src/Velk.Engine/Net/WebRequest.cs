@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net.Http.Headers;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Routines;
 
 namespace Velk.Engine.Net;

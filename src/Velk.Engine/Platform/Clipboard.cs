@@ -8,6 +8,6 @@ public static class Clipboard
     public static void Set(string text)
     {
         Last = text;
-        if (Core.EngineHost.CurrentOrNull?.Renderer.HasWindow == true) Raylib_cs.Raylib.SetClipboardText(text);
+        if (Hosting.EngineHost.CurrentOrNull?.Renderer.HasWindow == true) Raylib_cs.Raylib.SetClipboardText(text);
     }
 }

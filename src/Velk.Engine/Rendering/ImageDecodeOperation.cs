@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Routines;
 
 namespace Velk.Engine.Rendering;

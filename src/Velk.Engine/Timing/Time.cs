@@ -3,7 +3,7 @@ namespace Velk.Engine.Timing;
 /// <summary>The running host's clock, for screen code.</summary>
 public static class Time
 {
-    private static FrameClock Clock => Core.EngineHost.Current.Clock;
+    private static FrameClock Clock => Hosting.EngineHost.Current.Clock;
 
     public static float time => Clock.Time;
     public static float deltaTime => Clock.DeltaTime;

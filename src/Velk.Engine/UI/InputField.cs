@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Input;
 using Velk.Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using Velk.App.app;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Platform;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;

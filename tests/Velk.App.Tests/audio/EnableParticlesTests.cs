@@ -2,6 +2,7 @@ using Velk.App.app;
 using Velk.App.audio;
 using Velk.Engine.Core;
 using Velk.Engine.Effects;
+using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 

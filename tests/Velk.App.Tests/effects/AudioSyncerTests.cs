@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.App.effects;
 using Velk.Engine.Audio;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velk.Engine.Animation;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;

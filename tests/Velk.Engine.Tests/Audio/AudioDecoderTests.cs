@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Collections;
 using Velk.Engine.Audio;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Routines;
 using Velk.Engine.Timing;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
 using Velk.Engine.Effects;
+using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Bundles;
 using Velk.Engine.Tests.UI;

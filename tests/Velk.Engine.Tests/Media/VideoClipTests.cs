@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Media;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Media;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;

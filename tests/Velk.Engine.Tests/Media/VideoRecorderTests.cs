@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Velk.Engine.Audio;
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Media;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Support;

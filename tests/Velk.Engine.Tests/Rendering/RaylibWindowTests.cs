@@ -1,4 +1,5 @@
 using Velk.Engine.Core;
+using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Support;
 using Velk.Engine.Timing;

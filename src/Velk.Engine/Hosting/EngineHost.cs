@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
+using Velk.Engine.Core;
 using Velk.Engine.Input;
 using Velk.Engine.Rendering;
 using Velk.Engine.Routines;
 using Velk.Engine.Timing;
 
-namespace Velk.Engine.Core;
+namespace Velk.Engine.Hosting;
 
 /// <summary>
 /// Runs frames: clock, input, queued main-thread work, Start/Update, routines, LateUpdate, drawing,

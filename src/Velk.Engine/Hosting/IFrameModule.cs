@@ -1,6 +1,7 @@
+using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 
-namespace Velk.Engine.Core;
+namespace Velk.Engine.Hosting;
 
 /// <summary>An engine service that takes part in every frame (UI events, drawing, audio, automation).</summary>
 public interface IFrameModule
