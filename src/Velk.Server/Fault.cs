@@ -18,6 +18,12 @@ public sealed record Fault
     /// <summary>Announce the full Content-Length but close the connection after this many body bytes.</summary>
     public long? CutAfterBytes { get; init; }
 
+    /// <summary>
+    /// Send the headers and this many body bytes, then nothing more while keeping the connection open, until the
+    /// client gives up or the server stops; a body no longer than this is sent whole.
+    /// </summary>
+    public long? StallAfterBytes { get; init; }
+
     /// <summary>Throttle the body to this many bytes per second (at least 1).</summary>
     public long? BytesPerSecond { get; init; }
 
@@ -32,6 +38,8 @@ public sealed record Fault
             throw new ArgumentException($"fault status must be 200..599, not {Status}");
         if (CutAfterBytes < 0)
             throw new ArgumentException("cutAfterBytes must not be negative");
+        if (StallAfterBytes < 0)
+            throw new ArgumentException("stallAfterBytes must not be negative");
         if (BytesPerSecond < 1)
             throw new ArgumentException("bytesPerSecond must be at least 1");
         if (Times < 1)

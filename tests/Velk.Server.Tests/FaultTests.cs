@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 
@@ -128,6 +130,68 @@ public sealed class FaultTests : IDisposable
         Assert.Equal(catalogue.Bytes(ServerRole.Content, "thumbs/a.png"), await response.Content.ReadAsByteArrayAsync());
     }
 
+    /// <summary>The first tenth of a second's chunk goes at once; every later one waits until the rate allows it.</summary>
+    [Fact]
+    public async Task ThrottledBodyTakesAtLeastTheTimeItsRateImplies()
+    {
+        const int rate = 10_000;
+        catalogue.Server.SetFault(ServerRole.Content, new Fault { Path = "/clips/c.mp4", BytesPerSecond = rate });
+
+        var clock = Stopwatch.StartNew();
+        byte[] body = await catalogue.Client.GetByteArrayAsync(catalogue.Url(ServerRole.Content, "/clips/c.mp4"));
+        clock.Stop();
+
+        Assert.Equal(catalogue.Bytes(ServerRole.Content, "clips/c.mp4"), body);
+        var floor = TimeSpan.FromSeconds((double)(body.Length - rate / 10) / rate);
+        // Timers tick in whole milliseconds, so the last wait may end a little before the exact instant.
+        Assert.True(clock.Elapsed >= floor - TimeSpan.FromMilliseconds(5), $"{body.Length} bytes at {rate} B/s took {clock.Elapsed}, less than {floor}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1000)]
+    [InlineData(600 * 1024)]
+    public async Task StallSendsTheFirstBytesThenHoldsTheConnectionSilentUntilTheServerStops(int stallAfter)
+    {
+        catalogue.Server.SetFault(ServerRole.Content, new Fault { Path = Big, StallAfterBytes = stallAfter });
+        byte[] expected = catalogue.Bytes(ServerRole.Content, "big.bin");
+        using var client = new TcpClient();
+        await client.ConnectAsync(ContentBase.Host, ContentBase.Port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.Latin1.GetBytes($"GET {Big} HTTP/1.1\r\nHost: test\r\n\r\n"));
+
+        byte[] data = await ReadHeadAndBodyAsync(stream, stallAfter);
+        int offset = 0;
+        var response = RawResponse.Parse(data, ref offset, head: false);
+        Assert.Equal(200, response.Status);
+        Assert.Equal(expected.Length, response.ContentLength);
+        Assert.Equal(expected[..stallAfter], response.Body);
+        Assert.Equal(data.Length, offset);
+
+        // Silent, yet not closed: the read neither gets a byte nor the end while the server runs.
+        var more = stream.ReadAsync(new byte[4096]).AsTask();
+        Assert.NotSame(more, await Task.WhenAny(more, Task.Delay(500)));
+
+        catalogue.Server.Dispose();
+        int after;
+        try { after = await more.WaitAsync(TimeSpan.FromSeconds(30)); }
+        catch (IOException) { after = 0; }
+        Assert.Equal(0, after);
+    }
+
+    [Theory]
+    [InlineData("GET", "/thumbs/a.png")]
+    [InlineData("HEAD", Big)]
+    public async Task StallNeverHoldsWhatItHasSentWhole(string method, string path)
+    {
+        catalogue.Server.SetFault(ServerRole.Content, new Fault { Path = path, StallAfterBytes = 1000 });
+
+        var response = await RawHttp.SendAsync(ContentBase, method, path);
+
+        Assert.Equal(200, response.Status);
+        Assert.Equal(method == "GET" ? catalogue.Bytes(ServerRole.Content, path.TrimStart('/')) : [], response.Body);
+    }
+
     [Fact]
     public async Task SwitchesCombine()
     {
@@ -146,6 +210,7 @@ public sealed class FaultTests : IDisposable
     [InlineData("""{ "path": "/a.json", "status": 99 }""")]
     [InlineData("""{ "path": "/a.json", "bytesPerSecond": 0 }""")]
     [InlineData("""{ "path": "/a.json", "cutAfterBytes": -1 }""")]
+    [InlineData("""{ "path": "/a.json", "stallAfterBytes": -1 }""")]
     [InlineData("""{ "path": "/a.json", "cutAfterByte": 10 }""")]
     [InlineData("not json")]
     public async Task MalformedFaultsAreRefused(string body)
@@ -154,6 +219,23 @@ public sealed class FaultTests : IDisposable
 
         Assert.Equal(400, (int)response.StatusCode);
         Assert.Equal(200, await StatusAsync(Feed));
+    }
+
+    /// <summary>Reads until the response head and <paramref name="bodyBytes"/> bytes after it have arrived; fails after 30 s.</summary>
+    private static async Task<byte[]> ReadHeadAndBodyAsync(NetworkStream stream, int bodyBytes)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var received = new List<byte>();
+        var buffer = new byte[65536];
+        while (true)
+        {
+            int end = received.ToArray().AsSpan().IndexOf("\r\n\r\n"u8);
+            if (end >= 0 && received.Count - (end + 4) >= bodyBytes)
+                return received.ToArray();
+            int n = await stream.ReadAsync(buffer, timeout.Token);
+            Assert.True(n > 0, "the server closed the connection");
+            received.AddRange(buffer.AsSpan(0, n));
+        }
     }
 
     private Uri ContentBase => catalogue.Server.BaseUrl(ServerRole.Content);

@@ -20,8 +20,11 @@ internal static class ResponseWriter
         bool cut = fault?.CutAfterBytes is long limit && limit < toSend;
         if (cut)
             toSend = fault!.CutAfterBytes!.Value;
-        // Without a length the body ends at close; after a cut the framing is broken on purpose.
-        keepAlive &= announceLength && !cut;
+        bool stall = fault?.StallAfterBytes is long hold && hold < toSend;
+        if (stall)
+            toSend = fault!.StallAfterBytes!.Value;
+        // Without a length the body ends at close; after a cut or a stall the framing is broken on purpose.
+        keepAlive &= announceLength && !cut && !stall;
 
         byte[] head = Head(response, announceLength ? response.Length : null, keepAlive);
         Throttle? throttle = fault?.BytesPerSecond is long rate ? new Throttle(rate) : null;
@@ -41,7 +44,18 @@ internal static class ResponseWriter
             else
                 await SendFileAsync(socket, response, toSend, throttle, cancel);
         }
+        if (stall)
+            await HoldOpenAsync(socket, cancel);
         return keepAlive;
+    }
+
+    /// <summary>Sends nothing more and keeps the connection until the client closes it or the server stops.</summary>
+    private static async Task HoldOpenAsync(Socket socket, CancellationToken cancel)
+    {
+        byte[] sink = new byte[4096];
+        while (await socket.ReceiveAsync(sink, SocketFlags.None, cancel) > 0)
+        {
+        }
     }
 
     private static byte[] Head(HttpResponse response, long? contentLength, bool keepAlive)
