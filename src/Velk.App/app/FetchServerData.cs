@@ -83,6 +83,7 @@ public sealed partial class FetchServerData : Component
         _dhVideo?.Cancel();
         _zipDownloadHandler?.Cancel();
         _zipDownloadHandler = null;
+        _zipUnpacking?.Cancel();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
