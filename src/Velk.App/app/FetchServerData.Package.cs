@@ -53,7 +53,7 @@ public sealed partial class FetchServerData
         www.SendWebRequest();
         yield return DownloadProgress(www, url, true);
 
-        // A cancel that came as the last bytes did has deleted the finished file as well.
+        // A cancel that came with the last bytes has deleted the finished file too.
         if (www.result != WebRequestResult.Success || handler.canceled)
         {
             // Cancel has already put the pop-up away; any other end is a failure the user hears of.

@@ -174,15 +174,21 @@ public sealed class PackageDownloadTests : IDisposable
         Assert.Equal("0 %", app.Controller.downloadPercentageText.text);
     }
 
-    [Fact]
-    public void Unpacking_goes_on_beside_the_frames_and_its_end_arrives_in_a_frame()
+    /// <summary>A good package downloaded by a tile, its unpacking held on the worker until the test lets it go.</summary>
+    private (HomeVideo_Data Tile, PackageUnpackOperation Unpacking) StartHeldUnpacking()
     {
         TemplateZip.Write(ServedPath("t1.zip"), TemplateZip.Good());
         PackageUnpackOperation.holdForTests = new ManualResetEventSlim(false);
         var tile = Tile("t1.zip");
         tile.downloadVideoAllData();
         app.RunUntilNetwork(() => app.Controller._zipUnpacking != null, "the unpacking to start");
-        var unpacking = app.Controller._zipUnpacking!;
+        return (tile, app.Controller._zipUnpacking!);
+    }
+
+    [Fact]
+    public void Unpacking_goes_on_beside_the_frames_and_its_end_arrives_in_a_frame()
+    {
+        var (tile, unpacking) = StartHeldUnpacking();
 
         var drawn = frames.Count;
         app.Host.RunFrames(10);
@@ -191,7 +197,7 @@ public sealed class PackageDownloadTests : IDisposable
         Assert.False(tile.IsPackageOnDevice);
         Assert.Same(tile.downloadBtnImg, tile.downloadBtn.sprite);
 
-        PackageUnpackOperation.holdForTests.Set();
+        PackageUnpackOperation.holdForTests!.Set();
         Assert.True(SpinWait.SpinUntil(() => unpacking.WorkerFinished.IsCompleted, TimeSpan.FromSeconds(30)), "the worker to finish");
         Assert.True(tile.IsPackageOnDevice);
         Assert.False(unpacking.isDone);
@@ -204,11 +210,7 @@ public sealed class PackageDownloadTests : IDisposable
     [Fact]
     public void Cancel_while_unpacking_installs_nothing()
     {
-        TemplateZip.Write(ServedPath("t1.zip"), TemplateZip.Good());
-        PackageUnpackOperation.holdForTests = new ManualResetEventSlim(false);
-        var tile = Tile("t1.zip");
-        tile.downloadVideoAllData();
-        app.RunUntilNetwork(() => app.Controller._zipUnpacking != null, "the unpacking to start");
+        var (tile, _) = StartHeldUnpacking();
         Toast.ClearHistory();
 
         app.Controller.cancelAllVideoData();
