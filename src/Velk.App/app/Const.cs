@@ -66,6 +66,9 @@ public static class Const
     /// <summary>How Save makes the video: "realtime" plays and records the composition, "fast" renders it off-line.</summary>
     public static string exportMode = "realtime";
 
+    /// <summary>The most a template package may unpack to, in bytes, as its entries declare it.</summary>
+    public static long maxPackageUnpackedBytes = content.PackageLimits.DefaultMaxUnpackedBytes;
+
     /// <summary>Absolute storage root without a trailing "/"; empty until start-up fixes it.</summary>
     public static string appDataStorePath = "";
 
@@ -133,6 +136,7 @@ public static class Const
         HomeContent_AssetBundle_CRC_EncrypterKey = settings.GetString("HomeContent_AssetBundle_CRC_EncrypterKey");
         video_Croma_Color_Code = settings.GetString("video_Croma_Color_Code");
         exportMode = settings.GetString("exportMode", "realtime");
+        maxPackageUnpackedBytes = settings.GetLong("maxPackageUnpackedBytes", content.PackageLimits.DefaultMaxUnpackedBytes);
 
         home_cat_icon_json = serverUrl + "uploads/json/homecategory.json";
         home_content_data_json = serverUrl + "uploads/json/homecontents.json";

@@ -81,6 +81,9 @@ public sealed partial class FetchServerData
             if (isDisplay && totalData != 0) ShowDownloadFraction((float)uwr.downloadedBytes / totalData);
             yield return null;
         }
+        // A body that arrived within a frame never showed a fraction: the read-out reaches 100 % for this drawn frame at least
+        // (unless Cancel has put the pop-up away meanwhile).
+        if (isDisplay && uwr.result == WebRequestResult.Success && downLoadVideoDataPopup.activeSelf) ShowDownloadFraction(1f);
         yield return WaitForEndOfFrame.Instance;
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Velk.App.content;
 using Velk.Engine.Core;
 using Velk.Engine.Net;
@@ -24,10 +23,24 @@ public sealed partial class FetchServerData
         StartCoroutine(downloadHomeVideoZipData(url, wr, _dh, downloadBtnTxt));
     }
 
+    /// <summary>Seconds a package download may wait for its answer or go without a byte; 0 leaves the engine's own limit.</summary>
+    internal int packageTimeoutSeconds;
+
+    /// <summary>The package being unpacked; null otherwise.</summary>
+    internal PackageUnpackOperation? _zipUnpacking;
+
+    public const string NoRoomForTemplate = "Not enough storage space for this template. Please free some space and try again.";
+
     public IEnumerator downloadHomeVideoZipData(string url, WebRequest? wr, ToFileDownloadHandler? _dh, Image downloadBtnTxt)
     {
-        if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
+        if (DownloadPaths.FileNameOf(url) is not { } name)
+        {
+            _zipWebRequest = null;
+            PackageFailed(null, downloadBtnTxt, SomethingWentWrong);
+            yield break;
+        }
         var www = DownloadRecipe.CreateRequest(url);
+        www.timeout = packageTimeoutSeconds;
         yield return FireWebRequestForVideoZipDownload(DownloadRecipe.NewBuffer(), Const.appDataStorePath + Const.HomeVideoFolder, name, url, www, _dh, downloadBtnTxt);
     }
 
@@ -40,13 +53,18 @@ public sealed partial class FetchServerData
         www.SendWebRequest();
         yield return DownloadProgress(www, url, true);
 
-        if (www.result != WebRequestResult.Success)
+        // A cancel that came with the last bytes has deleted the finished file too.
+        if (www.result != WebRequestResult.Success || handler.canceled)
         {
+            // Cancel has already put the pop-up away; any other end is a failure the user hears of.
+            var cancelled = handler.canceled;
             handler.Cancel();
             if (ReferenceEquals(_zipDownloadHandler, handler)) _zipDownloadHandler = null;
-            if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
+            if (!cancelled) Log.Error($"package download {url} failed: {www.error}");
             www.Abort();
             www.Dispose();
+            if (!cancelled) PackageFailed(www, downloadBtnTxt, SomethingWentWrong);
+            else if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
             yield break;
         }
         if (ReferenceEquals(_zipDownloadHandler, handler)) _zipDownloadHandler = null;
@@ -54,26 +72,46 @@ public sealed partial class FetchServerData
         yield return null;
 
         var zip = path + fileName;
-        var target = DownloadPaths.PackageFolder(zip);
-        var unpacked = PackageUnpacker.Unpack(zip, target);
+        var unpacking = PackageUnpackOperation.Start(zip, DownloadPaths.PackageFolder(zip),
+            new PackageLimits(Const.maxPackageUnpackedBytes), TemplateDescriptor.MissingFrom);
+        _zipUnpacking = unpacking;
+        yield return unpacking;
+        if (ReferenceEquals(_zipUnpacking, unpacking)) _zipUnpacking = null;
         yield return new WaitForSeconds(1f);
         try { File.Delete(zip); } catch (IOException) { }
-        ResetPackagePopup();
-        if (!unpacked)
+        switch (unpacking.refusal)
         {
-            Toast.Show(SomethingWentWrong);
-            if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
-            yield break;
+            case PackageRefusal.None:
+                if (ReferenceEquals(_zipWebRequest, www)) ResetPackagePopup();
+                if (downloadBtnTxt != null) downloadBtnTxt.sprite = playBtnImg;
+                break;
+            case PackageRefusal.Cancelled:
+                if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
+                break;
+            default:
+                PackageFailed(www, downloadBtnTxt, unpacking.refusal == PackageRefusal.NoRoom ? NoRoomForTemplate : SomethingWentWrong);
+                break;
         }
-        if (downloadBtnTxt != null) downloadBtnTxt.sprite = playBtnImg;
     }
 
-    /// <summary>The pop-up's cancel control: the download stops and its partial file goes.</summary>
+    /// <summary>
+    /// A package download or unpacking that failed: its pop-up closes (unless a newer download has it), the tile
+    /// shows the download look again, and the user is told.
+    /// </summary>
+    private void PackageFailed(WebRequest? www, Image? downloadBtnTxt, string message)
+    {
+        if (ReferenceEquals(_zipWebRequest, www)) ResetPackagePopup();
+        if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
+        Toast.Show(message);
+    }
+
+    /// <summary>The pop-up's cancel control: the download, or the unpacking after it, stops and leaves nothing.</summary>
     public void cancelAllVideoData()
     {
         _zipDownloadHandler?.Cancel();
         _zipDownloadHandler = null;
         _zipWebRequest?.Abort();
+        _zipUnpacking?.Cancel();
         ResetPackagePopup();
     }
 
@@ -83,7 +121,4 @@ public sealed partial class FetchServerData
         if (downloadPercentageText) downloadPercentageText.text = "0 %";
         if (downloadFiller) downloadFiller.fillAmount = 0;
     }
-
-    internal static uint ParseCrc(string text) =>
-        uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var crc) ? crc : 0;
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velk.App.audio;
+using Velk.App.content;
 using Velk.App.effects;
 using Velk.Engine.Animation;
 using Velk.Engine.Audio;
@@ -26,7 +27,7 @@ public sealed partial class FetchServerData
     {
         var decoding = AudioDecoder.DecodeFileAsync(folder + audio_path);
         yield return decoding;
-        if (decoding.clip is null) { TemplateFailed($"song {folder + audio_path}: {decoding.error}"); yield break; }
+        if (decoding.clip is null) { TemplateBroken($"song {folder + audio_path}: {decoding.error}", null); yield break; }
         videoAudioClip = decoding.clip;
     }
 
@@ -46,7 +47,7 @@ public sealed partial class FetchServerData
         yield return loading;
         var bundle = loading.bundle;
         var template = bundle?.LoadObject(effect_bundle_path);
-        if (template is null) { bundle?.Unload(false); TemplateFailed($"template object {effect_bundle_path} not in {bundlePath}"); yield break; }
+        if (template is null) { bundle?.Unload(false); TemplateBroken($"template object {effect_bundle_path} not in {bundlePath}", bundlePath); yield break; }
         yield return new WaitUntil(() => videoAudioClip != null || templateFailed);
         if (templateFailed) { Destroy(template); bundle!.Unload(false); yield break; }
         video_audioSource.clip = videoAudioClip;
@@ -143,6 +144,29 @@ public sealed partial class FetchServerData
 
     /// <summary>Tells loose components that the composition stopped (true) or started (false).</summary>
     public void BUTTON_PlayPause(bool isCheck) => RaiseSongPaused(isCheck);
+
+    /// <summary>
+    /// A template whose song or bundle is broken: besides <see cref="TemplateFailed"/>, its folder goes (and the bundle
+    /// file, when that is what broke), so its tile offers the download again and a new download fetches it anew.
+    /// </summary>
+    private void TemplateBroken(string why, string? brokenBundle)
+    {
+        if (templateFailed) return;
+        var folder = fetchDataStringPath.TrimEnd('/');
+        // Only a template folder of the storage root is ever removed, whatever the open template's path says.
+        var templates = Path.GetFullPath(Const.appDataStorePath + Const.HomeVideoFolder).TrimEnd('/');
+        try
+        {
+            if (folder.Length > 0 && Path.GetDirectoryName(Path.GetFullPath(folder)) == templates && Directory.Exists(folder))
+                PackageUnpacker.Remove(folder);
+            if (brokenBundle != null && File.Exists(brokenBundle)) File.Delete(brokenBundle);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cannot uninstall the broken template {folder}: {e.Message}");
+        }
+        TemplateFailed(why);
+    }
 
     /// <summary>A template whose song or object cannot be used: the user is told and back on the home screen.</summary>
     private void TemplateFailed(string why)

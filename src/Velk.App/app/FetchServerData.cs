@@ -84,6 +84,7 @@ public sealed partial class FetchServerData : Component
         _zipDownloadHandler?.Cancel();
         _zipDownloadHandler = null;
         StopDemoPictures();
+        _zipUnpacking?.Cancel();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -52,6 +52,9 @@ public sealed class VelkSettings
     public int GetInt(string key, int fallback) =>
         values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue(out int i) ? i : fallback;
 
+    public long GetLong(string key, long fallback) =>
+        values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue(out long l) ? l : fallback;
+
     public bool Has(string key) => values.ContainsKey(key);
 
     private void Overlay(string path)

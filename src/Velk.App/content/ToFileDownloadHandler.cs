@@ -29,7 +29,7 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     public ToFileDownloadHandler(byte[] buffer, string filepath) : base(buffer)
     {
         this.filepath = filepath;
-        partPath = filepath + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
+        partPath = ScratchNames.Part(filepath);
         fileStream = new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
     }
 

@@ -103,10 +103,10 @@ public sealed class TemplateLoadTests : IDisposable
     }
 
     /// <summary>A template folder with a real or broken song and lyrics; the first crop starts the load.</summary>
-    private FetchServerData StartFromFolder(bool songDecodes, string lyricsJson)
+    private FetchServerData StartFromFolder(bool songDecodes, string lyricsJson, string? templateFolder = null)
     {
         var c = app.Controller;
-        var folder = Path.Combine(app.Root, "t1") + "/";
+        var folder = templateFolder ?? Path.Combine(app.Root, "t1") + "/";
         Directory.CreateDirectory(folder);
         if (songDecodes)
         {
@@ -150,6 +150,36 @@ public sealed class TemplateLoadTests : IDisposable
         Assert.False(c.videoEditingScreen.activeSelf);
         Assert.Equal(0, c.effectBundleParent.childCount);
         Assert.False(c.video_audioSource.isPlaying);
+    }
+
+    /// <summary>Its folder goes, and the bundle with it when that broke, so the tile offers the download that fetches both anew.</summary>
+    [Theory]
+    [InlineData(Broken.Song)]
+    [InlineData(Broken.BundleBytes)]
+    [InlineData(Broken.BundleName)]
+    public void A_broken_template_is_uninstalled_and_its_tile_offers_the_download_again(Broken broken)
+    {
+        // A bundle that holds some other object under the template's bundle name breaks the template too.
+        WriteTemplate(broken == Broken.BundleName ? "fx_unrelated" : "fx_broken", 10f, 1f, []);
+        var bundle = Const.appDataStorePath + Const.MagicBundleFolder + "fx_broken";
+        if (broken == Broken.BundleBytes) File.WriteAllText(bundle, "not a bundle");
+        if (broken == Broken.BundleName) File.Move(Const.appDataStorePath + Const.MagicBundleFolder + "fx_unrelated", bundle);
+        var c = app.Controller;
+        c.effect_bundle_path = "fx_broken";
+        var folder = Const.appDataStorePath + Const.HomeVideoFolder + "t1/";
+        Directory.CreateDirectory(folder);
+        var tile = Tiles.New();
+        tile.setData("", "T1", "fx_broken", "t1.zip", "1");
+        Assert.Same(tile.playBtn, tile.downloadBtn.sprite);
+        StartFromFolder(songDecodes: broken != Broken.Song, GoodLyrics, folder);
+
+        app.RunUntilNetwork(() => c.mainScreen.activeSelf, "the way home");
+        app.Host.RunFrames(2);
+
+        Assert.False(Directory.Exists(folder));
+        Assert.Empty(Directory.GetFileSystemEntries(Const.appDataStorePath + Const.HomeVideoFolder));
+        Assert.Equal(broken == Broken.Song, File.Exists(bundle));
+        Assert.Same(tile.downloadBtnImg, tile.downloadBtn.sprite);
     }
 
     [Fact]

@@ -32,14 +32,7 @@ public sealed class TileTests : IDisposable
         server.Dispose();
     }
 
-    private static HomeVideo_Data NewTile()
-    {
-        var home = HomeContent_Cat_Button_Handler._instance!;
-        var template = home.catScrollTemplate.GetComponent<ContentListSource>()!.rowTemplate;
-        var row = EngineObject.Instantiate(template, home.catScrollParent.transform);
-        row.SetActive(true);
-        return row.GetComponent<TileRowView>()!.leftTile;
-    }
+    private static HomeVideo_Data NewTile() => Tiles.New();
 
     private string[] Leftovers(string folder, string name) =>
         Directory.GetFiles(app.Home + folder).Where(f => Path.GetFileName(f).StartsWith(name, StringComparison.Ordinal)).ToArray();
