@@ -91,14 +91,20 @@ public sealed class AudioDecoderTests : IDisposable
         Scene.Active = new Scene("decode");
         var path = good ? MakeMp3(1, 44100, 2) : Path.Combine(folder, "nothing.mp3");
         AudioDecodeOperation? operation = null;
-        int? createdOn = null;
+        int? completedOn = null;
+        bool? clipAtCompletion = null;
         var resumed = false;
 
         IEnumerator Load()
         {
             operation = AudioDecoder.DecodeFileAsync(path);
+            // Where completion runs, not where the routine resumes (always the main thread).
+            operation.completed += done =>
+            {
+                completedOn = Environment.CurrentManagedThreadId;
+                clipAtCompletion = done.clip != null;
+            };
             yield return operation;
-            createdOn = Environment.CurrentManagedThreadId;
             resumed = true;
         }
 
@@ -107,7 +113,8 @@ public sealed class AudioDecoderTests : IDisposable
         var finished = host.RunUntil(() => { if (!resumed) Thread.Sleep(2); return resumed; }, 5000);
 
         Assert.True(finished);
-        Assert.Equal(host.MainThreadId, createdOn);
+        Assert.Equal(host.MainThreadId, completedOn);
+        Assert.Equal(good, clipAtCompletion);
         Assert.True(operation!.isDone);
         Assert.Equal(good, operation.clip != null);
         Assert.Equal(good, operation.error == null);
