@@ -12,7 +12,8 @@ public sealed class BenchSmokeTests(XvfbDisplay display)
     [InlineData("download", new[] { @"hand-over limit: \d+ chunks x 64 KiB = \d+ MiB a frame", @"app download path \(30 frames/s\): \d+ MiB/s", @"curl -o: \d+ MiB/s",
         @"ratio \(app / curl\): \d+\.\d+", @"main thread: \d+\.\d+ ms per MiB", @"peak resident memory growth .*: \d+\.\d MiB" })]
     [InlineData("home", new[] { @"build the bar and lists .*: \d+ ms", @"ratio \(longest / 100\): \d+\.\d+", @"one search keystroke .*: \d+\.\d+ ms" })]
-    [InlineData("audio", new[] { @"ours \(\w+\): \d+ ms", @"ffmpeg: \d+ ms", @"ratio \(ours / ffmpeg\): \d+\.\d+", @"mixer and spectrum: \d+\.\d+ ms/frame" })]
+    [InlineData("audio", new[] { @"ours \(\w+\): \d+ ms", @"ffmpeg: \d+ ms", @"ratio \(ours / ffmpeg\): \d+\.\d+", @"NLayer backend: \d+ ms; allocated \d+\.\d+ x its PCM",
+        @"managed decoder \(NLayer\) against ffmpeg .*: \d+\.\d+", @"against the song's real-time length: \d+ x", @"mixer and spectrum: \d+\.\d+ ms/frame" })]
     [InlineData("export", new[] { @"off-line render .*: \d+\.\d+ s wall, of which recording \d+\.\d+ s; \d+ repeated", @"ffmpeg alone .*: \d+\.\d+ s wall",
         @"ratio \(render / ffmpeg\): \d+\.\d+", @"real-time factor .*: \d+\.\d", @"live recording .*: \d+ repeated frames of \d+", @"sound against .*: [-+]?\d+\.\d ms" })]
     public void Benchmark_prints_its_figures(string bench, string[] lines)
