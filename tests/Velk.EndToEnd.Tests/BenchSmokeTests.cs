@@ -9,6 +9,7 @@ public sealed class BenchSmokeTests(XvfbDisplay display)
 {
     [Theory]
     [InlineData("engine", new[] { @"our layer: \d+\.\d+ ms/frame", @"raw Raylib: \d+\.\d+ ms/frame", @"ratio \(ours / raw\): \d+\.\d+" })]
+    [InlineData("frame", new[] { @"draw-list build .*: \d+\.\d+ ms/frame", @"engine CPU per frame .*: \d+\.\d+ ms", @"engine allocation per frame: \d+\.\d KiB" })]
     [InlineData("download", new[] { @"hand-over limit: \d+ chunks x 64 KiB = \d+ MiB a frame", @"app download path \(30 frames/s\): \d+ MiB/s", @"curl -o: \d+ MiB/s",
         @"ratio \(app / curl\): \d+\.\d+", @"main thread: \d+\.\d+ ms per MiB", @"peak resident memory growth .*: \d+\.\d MiB" })]
     [InlineData("home", new[] { @"build the bar and lists .*: \d+ ms", @"ratio \(longest / 100\): \d+\.\d+", @"one search keystroke .*: \d+\.\d+ ms" })]
