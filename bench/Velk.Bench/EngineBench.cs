@@ -5,10 +5,7 @@ using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;
-using Color = Velk.Engine.Core.Color;
-using Font = Velk.Engine.Rendering.Font;
 using Texture2D = Velk.Engine.Rendering.Texture2D;
-using Image = Velk.Engine.UI.Image;
 
 namespace Velk.Bench;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Collections;
 using Velk.Engine.Audio;
 using Velk.Engine.Core;
@@ -16,17 +15,8 @@ public sealed class AudioDecoderTests : IDisposable
     private string MakeMp3(double seconds, int rate, int channels)
     {
         var path = Path.Combine(folder, $"tone-{rate}-{channels}.mp3");
-        var info = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[]
-                 {
-                     "-nostdin", "-v", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency=440:sample_rate={rate}:duration={seconds}",
-                     "-ac", channels.ToString(), "-c:a", "libmp3lame", "-b:a", "128k", path,
-                 })
-            info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, err);
+        FfmpegTool.Run(["-f", "lavfi", "-i", $"sine=frequency=440:sample_rate={rate}:duration={seconds}",
+            "-ac", channels.ToString(), "-c:a", "libmp3lame", "-b:a", "128k", path]);
         return path;
     }
 

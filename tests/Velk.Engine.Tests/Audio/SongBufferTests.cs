@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Velk.Engine.Audio;
 
@@ -16,14 +15,7 @@ public sealed class SongBufferTests : IDisposable
     private string Encode(string name, params string[] codec)
     {
         var path = Path.Combine(folder, name);
-        var info = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-nostdin", "-v", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency=330:sample_rate=48000:duration={Seconds}" }
-                     .Concat(codec).Append(path))
-            info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, err);
+        FfmpegTool.Run(new[] { "-f", "lavfi", "-i", $"sine=frequency=330:sample_rate=48000:duration={Seconds}" }.Concat(codec).Append(path));
         return path;
     }
 
