@@ -22,7 +22,7 @@ public sealed partial class WebRequest : IDisposable
 
     /// <summary>
     /// Most chunks handed to the handler in one frame; the worker refills the freed ones meanwhile. Bounds
-    /// what a fast sender costs a frame while leaving room for more than curl's rate at 30 frames a second.
+    /// what a fast sender costs a frame while leaving room for about 1,900 MiB/s at 30 frames a second.
     /// </summary>
     public const int MaxChunksPerFrame = 1024;
 
