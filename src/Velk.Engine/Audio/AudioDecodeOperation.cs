@@ -23,10 +23,14 @@ public sealed class AudioDecodeOperation : IYieldInstruction
 
     public bool KeepWaiting => !done;
 
+    /// <summary>Raised once, on the main thread, when the decode ended (clip created or failed).</summary>
+    public event Action<AudioDecodeOperation>? completed;
+
     internal void Complete(AudioClip? result, string? failure)
     {
         clip = result;
         error = failure;
         done = true;
+        completed?.Invoke(this);
     }
 }

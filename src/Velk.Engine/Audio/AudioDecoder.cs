@@ -58,5 +58,5 @@ public static class AudioDecoder
     }
 
     private static AudioClip ToClip(string path, DecodedAudio pcm) =>
-        new(Path.GetFileNameWithoutExtension(path), pcm.Interleaved, pcm.Channels, pcm.Frequency);
+        new(Path.GetFileNameWithoutExtension(path), pcm.Interleaved, pcm.Count, pcm.Channels, pcm.Frequency);
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Velk.Engine.Audio;
 
@@ -19,28 +18,29 @@ internal static class FfmpegDecoder
         using var process = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
         var errors = process.StandardError.ReadToEndAsync();
 
-        // Read straight into the float array: no second copy of a 60 MB song.
-        var samples = new float[1 << 20];
-        long count = 0;
+        // Read while ffmpeg starts; the samples then go straight into one array of the song's length.
+        var pcm = new PcmBuffer(EstimatedSamples(path));
         var stdout = process.StandardOutput.BaseStream;
-        while (true)
-        {
-            var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-            if (bytes.Length - count < 1 << 16) { Array.Resize(ref samples, samples.Length * 2); continue; }
-            var read = stdout.Read(bytes[(int)count..]);
-            if (read <= 0) break;
-            count += read;
-        }
+        int read;
+        while ((read = stdout.Read(pcm.FreeBytes)) > 0) pcm.Advance(read);
         process.WaitForExit();
         var message = errors.Result.Trim();
         if (process.ExitCode != 0)
             throw new InvalidDataException($"ffmpeg exit {process.ExitCode}: {FirstLine(message)}");
 
-        var whole = (int)(count / (sizeof(float) * OutputChannels)) * OutputChannels;
-        if (whole == 0) throw new InvalidDataException($"no audio decoded {FirstLine(message)}".Trim());
-        Array.Resize(ref samples, whole);
-        return new DecodedAudio(samples, OutputChannels, OutputRate);
+        var (samples, count) = pcm.Finish(OutputChannels);
+        if (count == 0) throw new InvalidDataException($"no audio decoded {FirstLine(message)}".Trim());
+        return new DecodedAudio(samples, count, OutputChannels, OutputRate);
     }
+
+    /// <summary>
+    /// Room for the song at the output format; without a readable header,
+    /// what 16-bit stereo PCM of the file's size would hold, which no compressed file exceeds wastefully.
+    /// </summary>
+    private static long EstimatedSamples(string path) =>
+        SongLength.Read(path) is { } length
+            ? length.BufferSamples(OutputRate, OutputChannels)
+            : new FileInfo(path).Length / sizeof(short);
 
     private static string FirstLine(string text)
     {
