@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velk.Catalogue.Settings;
 
 namespace Velk.App.app;
 
@@ -8,7 +9,13 @@ namespace Velk.App.app;
 /// </summary>
 public static class Const
 {
-    static Const() => Apply(VelkSettings.Load());
+    static Const()
+    {
+        // Code that reads a setting before start-up gets the deployment's values; unusable settings are
+        // reported by the start-up's own Apply, which a type initialiser's failure would hide.
+        try { Apply(VelkSettings.Load()); }
+        catch (SettingsException) { }
+    }
 
     // Server bases, each an absolute URL ending with "/".
     public static string serverUrl = "";
@@ -111,23 +118,24 @@ public static class Const
     public static string VideoThumbnailPath(string videoFileName) => appDataStorePath + VideoThumbnailFolder + videoFileName.Replace(".mp4", ".jpg");
 
     /// <summary>Sets every setting from <paramref name="settings"/> (start-up; tests point the servers elsewhere).</summary>
+    /// <exception cref="SettingsException">A server base or another value is unusable.</exception>
     public static void Apply(VelkSettings settings)
     {
-        serverUrl = settings.GetString("serverUrl");
-        songServerUrl = settings.GetString("songServerUrl");
-        fontServerUrl = settings.GetString("fontServerUrl");
-        songRequestServerUrl = settings.GetString("songRequestServerUrl");
-        probeUrl = settings.GetString("probeUrl", serverUrl);
-        remoteConfigUrl = settings.GetString("remoteConfigUrl");
-        packageId = settings.GetString("packageId");
+        serverUrl = settings.GetBaseUrl(SettingKeys.ServerUrl);
+        songServerUrl = settings.GetBaseUrl(SettingKeys.SongServerUrl);
+        fontServerUrl = settings.GetBaseUrl(SettingKeys.FontServerUrl);
+        songRequestServerUrl = settings.GetBaseUrl(SettingKeys.SongRequestServerUrl);
+        probeUrl = settings.GetUrl("probeUrl", serverUrl);
+        remoteConfigUrl = settings.GetBaseUrl(SettingKeys.RemoteConfigUrl);
+        packageId = settings.GetString(SettingKeys.PackageId);
         pushAppId = settings.GetString("pushAppId");
         storePageUrl = settings.GetString("storePageUrl");
         shareLink = settings.GetString("shareLink");
         shareText = settings.GetString("shareText");
-        test_pass = settings.GetString("test_pass");
-        homeContent_json_DecriptPass = settings.GetString("homeContent_json_DecriptPass");
-        magiceEffect_json_DecriptPass = settings.GetString("magiceEffect_json_DecriptPass");
-        beatEffect_json_DecriptPass = settings.GetString("beatEffect_json_DecriptPass");
+        test_pass = settings.GetString(SettingKeys.NameKey);
+        homeContent_json_DecriptPass = settings.GetString(SettingKeys.HomeContentKey);
+        magiceEffect_json_DecriptPass = settings.GetString(SettingKeys.MagicEffectKey);
+        beatEffect_json_DecriptPass = settings.GetString(SettingKeys.BeatEffectKey);
         HomeContent_AssetBundle_CRC_EncrypterKey = settings.GetString("HomeContent_AssetBundle_CRC_EncrypterKey");
         video_Croma_Color_Code = settings.GetString("video_Croma_Color_Code");
         exportMode = settings.GetString("exportMode", "realtime");
