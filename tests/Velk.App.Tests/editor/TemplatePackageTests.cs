@@ -51,7 +51,8 @@ public sealed class TemplatePackageTests : IDisposable
         using var zip = ZipFile.Open(path, ZipArchiveMode.Create);
         foreach (var (entry, text) in entries)
         {
-            using var writer = new StreamWriter(zip.CreateEntry(entry).Open());
+            // Stored, not deflated: a package is as large on the wire as its texts (a slow download stays slow).
+            using var writer = new StreamWriter(zip.CreateEntry(entry, CompressionLevel.NoCompression).Open());
             writer.Write(text);
         }
     }
