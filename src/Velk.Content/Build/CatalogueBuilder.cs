@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velk.Catalogue.Cipher;
 using Velk.Content.Art;
 using Velk.Content.Audio;
 using Velk.Content.Bundles;

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using Velk.Content.Build;
-using Velk.Content.Crypto;
+using Velk.Catalogue.Cipher;
 using Velk.Catalogue.Settings;
+using Velk.Content.Build;
 using Velk.Content.Settings;
 
 namespace Velk.Content.Tests.Build;
