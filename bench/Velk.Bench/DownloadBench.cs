@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Velk.App.content;
+using Velk.Catalogue.Layout;
 using Velk.Engine.Core;
 using Velk.Engine.Net;
 using Velk.Engine.Rendering;
@@ -22,9 +23,9 @@ public static class DownloadBench
         var root = Directory.CreateTempSubdirectory("velk-bench-download-").FullName;
         try
         {
-            var content = Path.Combine(root, "catalogue", "content");
+            var content = Path.Combine(root, "catalogue", ContentServer.Folder);
             Directory.CreateDirectory(content);
-            foreach (var role in new[] { "song", "font", "config" }) Directory.CreateDirectory(Path.Combine(root, "catalogue", role));
+            foreach (var role in new[] { SongServer.Folder, FontServer.Folder, RemoteConfigServer.Folder }) Directory.CreateDirectory(Path.Combine(root, "catalogue", role));
             WriteFile(Path.Combine(content, "big.bin"), size);
             using var server = CatalogueServer.StartOnFreePorts(Path.Combine(root, "catalogue"));
             var url = server.BaseUrl(ServerRole.Content) + "big.bin";

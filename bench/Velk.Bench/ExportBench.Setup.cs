@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using System.Text.RegularExpressions;
+using Velk.Catalogue.Layout;
 
 namespace Velk.Bench;
 
@@ -43,9 +44,9 @@ public static partial class ExportBench
     private static void Install(string catalogue, string slug, Storage storage, double? songSeconds)
     {
         var folder = Path.Combine(storage.Home, "00HomeData_Video", slug);
-        ZipFile.ExtractToDirectory(Path.Combine(catalogue, "content", "uploads", "android", "home_contents", slug + ".zip"), folder);
+        ZipFile.ExtractToDirectory(Path.Combine(catalogue, CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.TemplatePackages + slug + ".zip")), folder);
         Directory.CreateDirectory(Path.Combine(storage.Home, "magic"));
-        File.Copy(Path.Combine(catalogue, "content", "uploads", "android", "magic_contents", "fx_" + slug), Path.Combine(storage.Home, "magic", "fx_" + slug));
+        File.Copy(Path.Combine(catalogue, CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.EffectBundles + "fx_" + slug)), Path.Combine(storage.Home, "magic", "fx_" + slug));
         File.WriteAllText(storage.Settings, """
             {"serverUrl": "http://127.0.0.1:9/", "songServerUrl": "http://127.0.0.1:9/song/", "fontServerUrl": "http://127.0.0.1:9/font/",
              "songRequestServerUrl": "http://127.0.0.1:9/req/", "remoteConfigUrl": "http://127.0.0.1:9/config/", "probeUrl": "http://127.0.0.1:9/"}

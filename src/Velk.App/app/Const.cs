@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velk.Catalogue.Layout;
 using Velk.Catalogue.Settings;
 
 namespace Velk.App.app;
@@ -140,20 +141,20 @@ public static class Const
         video_Croma_Color_Code = settings.GetString("video_Croma_Color_Code");
         exportMode = settings.GetString("exportMode", "realtime");
 
-        home_cat_icon_json = serverUrl + "uploads/json/homecategory.json";
-        home_content_data_json = serverUrl + "uploads/json/homecontents.json";
-        magic_effect_data_json = serverUrl + "uploads/json/magiccontents.json";
-        beat_effect_data_json = serverUrl + "uploads/json/beatcontents.json";
-        home_video_thumbanail = serverUrl + "images/home_contents/";
-        home_video_previewPath = serverUrl + "uploads/previewvideo/home_contents/";
-        home_video_AllDataZip = serverUrl + "uploads/android/home_contents/";
-        magic_bundle_path = serverUrl + "uploads/android/magic_contents/";
-        magic_image_path = serverUrl + "images/magic_contents/";
-        audio_cat_icon_json = songServerUrl + "uploads/json/audiocategory.json";
-        audio_content_data_json = songServerUrl + "uploads/json/audiocontents.json";
-        audio_zip_path = songServerUrl + "uploads/audio_files/";
-        font_effect_data_json = fontServerUrl + "uploads/json/fontcontents.json";
-        font_bundle_path = fontServerUrl + "uploads/android/font_contents/";
-        song_request_url = songRequestServerUrl + "api.php";
+        home_cat_icon_json = serverUrl + ContentServer.HomeCategories;
+        home_content_data_json = serverUrl + ContentServer.HomeContents;
+        magic_effect_data_json = serverUrl + ContentServer.MagicContents;
+        beat_effect_data_json = serverUrl + ContentServer.BeatContents;
+        home_video_thumbanail = serverUrl + ContentServer.TemplateThumbnails;
+        home_video_previewPath = serverUrl + ContentServer.TemplatePreviews;
+        home_video_AllDataZip = serverUrl + ContentServer.TemplatePackages;
+        magic_bundle_path = serverUrl + ContentServer.EffectBundles;
+        magic_image_path = serverUrl + ContentServer.EffectThumbnails;
+        audio_cat_icon_json = songServerUrl + SongServer.AudioCategories;
+        audio_content_data_json = songServerUrl + SongServer.AudioContents;
+        audio_zip_path = songServerUrl + SongServer.SongPackages;
+        font_effect_data_json = fontServerUrl + FontServer.FontContents;
+        font_bundle_path = fontServerUrl + FontServer.FontBundles;
+        song_request_url = songRequestServerUrl + SongRequestServer.Endpoint;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
+using Velk.Catalogue.Layout;
 using Velk.Server.Http;
 
 namespace Velk.Server.SongRequests;
@@ -10,7 +11,7 @@ namespace Velk.Server.SongRequests;
 /// </summary>
 internal sealed class SongRequestHandler(SongRequestStore store)
 {
-    public const string EndpointPath = "/api.php";
+    public const string EndpointPath = "/" + SongRequestServer.Endpoint;
 
     public Task HandleAsync(HttpContext context)
     {
@@ -23,13 +24,13 @@ internal sealed class SongRequestHandler(SongRequestStore store)
 
         // Read as form handlers read a query: '+' is a space, a bare key is present with "", the first of repeated keys wins.
         var query = request.Query;
-        if (!query.ContainsKey("song_request"))
+        if (!query.ContainsKey(SongRequestServer.RequestKey))
             return JsonAnswer.ErrorAsync(context, 400, "unknown request: expected song_request");
-        string? song = First(query, "request_song_name");
+        string? song = First(query, SongRequestServer.SongNameKey);
         if (string.IsNullOrWhiteSpace(song))
             return JsonAnswer.ErrorAsync(context, 400, "request_song_name is required");
 
-        long id = store.Add(DateTime.UtcNow, song, First(query, "request_singer_name") ?? "", First(query, "request_plateform") ?? "");
+        long id = store.Add(DateTime.UtcNow, song, First(query, SongRequestServer.SingerNameKey) ?? "", First(query, SongRequestServer.PlatformKey) ?? "");
         return JsonAnswer.WriteAsync(context, 200, new JsonObject { ["status"] = "ok", ["id"] = id }.ToJsonString());
     }
 
