@@ -29,4 +29,19 @@ public static class SongRequestServer
 
     /// <summary>The platform the request comes from ("Android").</summary>
     public const string PlatformKey = "request_plateform";
+
+    /// <summary>Longest text a field may hold, in UTF-16 code units (a string's length).</summary>
+    public const int MaxFieldLength = 500;
+
+    /// <summary>
+    /// What is wrong with a field's decoded text, or null when it may be sent and stored: a required field
+    /// must hold more than white space and control characters, no field may hold a control character or
+    /// be longer than <see cref="MaxFieldLength"/>. The app checks before sending, the server before storing.
+    /// </summary>
+    public static SongRequestFault? FaultOf(string text, bool required)
+    {
+        if (required && text.All(c => char.IsWhiteSpace(c) || char.IsControl(c))) return SongRequestFault.Empty;
+        if (text.Any(char.IsControl)) return SongRequestFault.ControlCharacter;
+        return text.Length > MaxFieldLength ? SongRequestFault.TooLong : null;
+    }
 }
