@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.IO.Compression;
 using System.Text.RegularExpressions;
 using Velk.Catalogue.Layout;
+using Velk.Catalogue.Settings;
 
 namespace Velk.Bench;
 
@@ -17,16 +18,8 @@ public static partial class ExportBench
     /// <summary>What one run of the app in render mode made.</summary>
     private sealed record RenderRun(string File, double WallSeconds, double RecordingSeconds, long Frames, long Repeated);
 
-    private static string RepositoryRoot
-    {
-        get
-        {
-            if (Environment.GetEnvironmentVariable("VELK_ROOT") is { Length: > 0 } root) return root;
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "velk.settings.json"))) return dir.FullName;
-            throw new DirectoryNotFoundException("repository root not found");
-        }
-    }
+    /// <summary>The repository whose settings this process reads, as every program finds it.</summary>
+    private static string RepositoryRoot => SettingsLoader.Load().RootFolder ?? throw new DirectoryNotFoundException("repository root not found");
 
     private static string Configuration => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/')).Parent!.Name;
 
