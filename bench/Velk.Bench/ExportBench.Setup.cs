@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using System.Text.RegularExpressions;
+using Velk.Catalogue.Layout;
+using Velk.Catalogue.Settings;
 
 namespace Velk.Bench;
 
@@ -16,16 +18,8 @@ public static partial class ExportBench
     /// <summary>What one run of the app in render mode made.</summary>
     private sealed record RenderRun(string File, double WallSeconds, double RecordingSeconds, long Frames, long Repeated);
 
-    private static string RepositoryRoot
-    {
-        get
-        {
-            if (Environment.GetEnvironmentVariable("VELK_ROOT") is { Length: > 0 } root) return root;
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "velk.settings.json"))) return dir.FullName;
-            throw new DirectoryNotFoundException("repository root not found");
-        }
-    }
+    /// <summary>The repository whose settings this process reads, as every program finds it.</summary>
+    private static string RepositoryRoot => SettingsLoader.Load().RootFolder ?? throw new DirectoryNotFoundException("repository root not found");
 
     private static string Configuration => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/')).Parent!.Name;
 
@@ -43,9 +37,9 @@ public static partial class ExportBench
     private static void Install(string catalogue, string slug, Storage storage, double? songSeconds)
     {
         var folder = Path.Combine(storage.Home, "00HomeData_Video", slug);
-        ZipFile.ExtractToDirectory(Path.Combine(catalogue, "content", "uploads", "android", "home_contents", slug + ".zip"), folder);
+        ZipFile.ExtractToDirectory(Path.Combine(catalogue, CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.TemplatePackages + slug + ".zip")), folder);
         Directory.CreateDirectory(Path.Combine(storage.Home, "magic"));
-        File.Copy(Path.Combine(catalogue, "content", "uploads", "android", "magic_contents", "fx_" + slug), Path.Combine(storage.Home, "magic", "fx_" + slug));
+        File.Copy(Path.Combine(catalogue, CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.EffectBundles + "fx_" + slug)), Path.Combine(storage.Home, "magic", "fx_" + slug));
         File.WriteAllText(storage.Settings, """
             {"serverUrl": "http://127.0.0.1:9/", "songServerUrl": "http://127.0.0.1:9/song/", "fontServerUrl": "http://127.0.0.1:9/font/",
              "songRequestServerUrl": "http://127.0.0.1:9/req/", "remoteConfigUrl": "http://127.0.0.1:9/config/", "probeUrl": "http://127.0.0.1:9/"}

@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
 using Velk.App.app;
-using Velk.App.content;
 using Velk.App.home;
+using Velk.Catalogue.Cipher;
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
@@ -103,7 +101,7 @@ public static class HomeBench
     /// <summary>Stored feeds as the servers serve them: "Big" holds almost all templates, "Small" 100.</summary>
     private static void StoreFeeds(string home, int big)
     {
-        string Encipher(string plain, string key) => CryptoHelper.EncryptString(plain, SHA256.HashData(Encoding.ASCII.GetBytes(key)), new byte[16]);
+        string Encipher(string plain, string key) => ContentCipher.Encipher(plain, key);
         Directory.CreateDirectory(home + "/00TestData");
         Directory.CreateDirectory(home + "/00HomeData");
         var categories = new JsonArray(new[] { "New", "Big", "Small" }.Select(c => (JsonNode)new JsonObject { ["name"] = c }).ToArray());

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Velk.App.recording;
+using Velk.Catalogue.Settings;
 using Velk.Engine.Core;
 using Velk.Engine.Media;
 using Velk.Engine.Platform;
@@ -39,7 +40,12 @@ public sealed partial class OfflineRender
             Console.Error.WriteLine($"velk render: {e.Message}");
             return ExitBadArguments;
         }
-        Const.Apply(VelkSettings.Load());
+        try { Const.Apply(VelkSettings.Load()); }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"velk render: {e.Message}");
+            return ExitBadArguments;
+        }
         // This is the recorder a fast save runs; its own Save must record, not start another render.
         Const.exportMode = "realtime";
         // The progress line owns the terminal: the app's warnings and errors are kept and shown only when the render fails.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velk.Catalogue.Cipher;
 using Velk.Content.Art;
 using Velk.Content.Audio;
 using Velk.Content.Bundles;
@@ -7,7 +8,6 @@ using Velk.Content.Crypto;
 using Velk.Content.Feeds;
 using Velk.Content.Packages;
 using Velk.Content.Previews;
-using Velk.Content.Settings;
 using Velk.Content.Songs;
 
 namespace Velk.Content.Build;
@@ -27,18 +27,17 @@ public sealed class CatalogueBuilder
     private OutputStore store = null!;
     private SourceFingerprint code = null!;
 
-    /// <exception cref="SettingsException">A key or the package id is missing from the settings.</exception>
     public CatalogueBuilder(BuildOptions options)
     {
         this.options = options;
         log = options.Log;
         fonts = new FontLibrary(options.FontsRoot);
         var s = options.Settings;
-        nameKey = s.Get(SettingKeys.NameKey);
-        homeKey = s.Get(SettingKeys.HomeContentKey);
-        magicKey = s.Get(SettingKeys.MagicEffectKey);
-        beatKey = s.Get(SettingKeys.BeatEffectKey);
-        packageId = s.Get(SettingKeys.PackageId);
+        nameKey = s.NameKey;
+        homeKey = s.HomeContentKey;
+        magicKey = s.MagicEffectKey;
+        beatKey = s.BeatEffectKey;
+        packageId = s.PackageId;
     }
 
     /// <summary>Builds into <see cref="BuildOptions.OutDir"/>.</summary>

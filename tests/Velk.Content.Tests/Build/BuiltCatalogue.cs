@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using Velk.Catalogue.Cipher;
+using Velk.Catalogue.Settings;
 using Velk.Content.Build;
-using Velk.Content.Crypto;
 using Velk.Content.Settings;
 
 namespace Velk.Content.Tests.Build;
@@ -20,12 +21,15 @@ public sealed class BuiltCatalogue : IDisposable
     {
         // Video clips of loaded bundles are written out for the player: into this test's folder.
         Velk.Engine.Media.VideoClip.cacheFolder = Path.Combine(temp, "video-cache");
-        Settings = ContentSettings.Load();
+        Values = SettingsLoader.Load();
+        Settings = ContentSettings.From(Values);
         Dir = Path.Combine(temp, "catalogue");
         First = Build(Dir);
     }
 
     public ContentSettings Settings { get; }
+    /// <summary>The settings the build was loaded from, for reading a key by its name.</summary>
+    public SettingValues Values { get; }
     public string Dir { get; }
     public BuildResult First { get; }
 
@@ -48,10 +52,10 @@ public sealed class BuiltCatalogue : IDisposable
 
     /// <summary>A feed enciphered whole, deciphered with the key named by <paramref name="keySetting"/>.</summary>
     public JsonObject Deciphered(string rel, string keySetting) =>
-        (JsonObject)JsonNode.Parse(ContentCipher.Decipher(File.ReadAllText(PathOf(rel)), Settings.Get(keySetting)))!;
+        (JsonObject)JsonNode.Parse(ContentCipher.Decipher(File.ReadAllText(PathOf(rel)), Values.RequiredText(keySetting)))!;
 
     /// <summary>A field value deciphered with the name key.</summary>
-    public string Field(JsonNode? value) => ContentCipher.Decipher(value!.GetValue<string>(), Settings.Get(SettingKeys.NameKey));
+    public string Field(JsonNode? value) => ContentCipher.Decipher(value!.GetValue<string>(), Settings.NameKey);
 
     /// <summary>Every served file (relative path, "/"-separated), the build's own state left out.</summary>
     public static IEnumerable<string> ServedFiles(string dir) =>

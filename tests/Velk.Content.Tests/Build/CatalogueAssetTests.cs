@@ -1,8 +1,8 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Velk.Catalogue.Settings;
 using Velk.Content.Crypto;
-using Velk.Content.Settings;
 using Velk.Engine.Animation;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;

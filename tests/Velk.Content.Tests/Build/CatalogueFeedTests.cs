@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Velk.Content.Settings;
+using Velk.Catalogue.Settings;
 
 namespace Velk.Content.Tests.Build;
 
@@ -95,7 +95,7 @@ public sealed class CatalogueFeedTests(BuiltCatalogue catalogue)
     [Fact]
     public void RemoteConfigurationHoldsTheAdUnitsUnderThePackageNode()
     {
-        var node = catalogue.Settings.Get(SettingKeys.PackageId).Replace('.', '_');
+        var node = catalogue.Settings.PackageId.Replace('.', '_');
         var ads = (JsonObject)catalogue.Json("config/database.json")[node]!["ads"]!;
 
         foreach (var key in new[] { "admob_openads", "admob_banner", "admob_inter", "admob_reward", "admob_interreward" })

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
-using Velk.Content.Crypto;
+using Velk.Catalogue.Cipher;
 
-namespace Velk.Content.Tests.Crypto;
+namespace Velk.Catalogue.Tests.Cipher;
 
 public sealed class ContentCipherTests
 {
@@ -44,4 +44,28 @@ public sealed class ContentCipherTests
     [Fact]
     public void RefusesTextTheAppWouldReadAsQuestionMarks() =>
         Assert.Throws<ArgumentException>(() => ContentCipher.Encipher("Café", Key));
+
+    [Fact]
+    public void TheRawEntryPointsMatchTheKeyTextOnesWithTheDerivedKeyAndAZeroIv()
+    {
+        var key = ContentCipher.KeyOf(Key);
+
+        Assert.Equal(ContentCipher.Encipher("song_00.zip", Key), ContentCipher.Encrypt("song_00.zip", key, new byte[16]));
+        Assert.Equal("Golden Hour", ContentCipher.Decrypt("BzLeqT+xiK6z2j6dUUNxKQ==", key, new byte[16]));
+    }
+
+    [Theory]
+    [InlineData(31, 16)]
+    [InlineData(0, 16)]
+    [InlineData(32, 15)]
+    [InlineData(32, 17)]
+    [InlineData(32, 0)]
+    public void AShortKeyOrAnIvOfAnotherSizeIsRefusedBothWays(int keyBytes, int ivBytes)
+    {
+        var key = new byte[keyBytes];
+        var iv = new byte[ivBytes];
+
+        Assert.Throws<ArgumentException>(() => ContentCipher.Encrypt("name", key, iv));
+        Assert.Throws<ArgumentException>(() => ContentCipher.Decrypt("BzLeqT+xiK6z2j6dUUNxKQ==", key, iv));
+    }
 }
