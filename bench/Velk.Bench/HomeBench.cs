@@ -15,11 +15,13 @@ namespace Velk.Bench;
 
 /// <summary>
 /// The home screen with a generated catalogue of 10,000 templates: building the bar and lists, the frame
-/// cost of scrolling the longest list against a 100-template list, and one search keystroke.
+/// cost of scrolling the longest list against a 100-template list, and search keystrokes (one letter, longer
+/// queries, no match, clearing) against a goal of 5 % of a 60 Hz frame each.
 /// </summary>
 public static class HomeBench
 {
     private const double FrameBudgetMs = 1000.0 / 60;
+    private const double KeystrokeGoalMs = FrameBudgetMs * 0.05;
 
     public static int Run(bool smoke)
     {
@@ -50,13 +52,19 @@ public static class HomeBench
 
             var longest = ScrollCost(host, home, "Big", frames);
             var small = ScrollCost(host, home, "Small", frames);
-            var keystroke = SearchCost(host, home);
+            var rounds = smoke ? 5 : 40;
+            var keystrokes = Keystrokes.Select(k => (k, cost: SearchCost(host, home, k, rounds))).ToArray();
 
             Console.WriteLine($"home bench: {big + 100} templates in 2 categories plus \"New\"");
             Console.WriteLine($"  build the bar and lists (start to lists built): {buildMs:F0} ms");
             Console.WriteLine($"  scrolling the {big}-template list: {longest:F3} ms/frame; the 100-template list: {small:F3} ms/frame");
             Console.WriteLine($"  ratio (longest / 100): {longest / small:F2} (goal at most 1.20)");
-            Console.WriteLine($"  one search keystroke over {big + 100} templates (search, list rebuild and the frame that shows it): {keystroke.keystroke:F2} ms = {keystroke.keystroke / FrameBudgetMs:P0} of a 60 Hz frame (goal under 25%); the search and rebuild alone {keystroke.search:F2} ms");
+            Console.WriteLine($"  search keystrokes over {big + 100} templates, medians of {rounds} of the main thread's {ThreadClock.Kind}: " +
+                              "the search and list rebuild in the field's change, then the frame that draws them");
+            foreach (var (k, cost) in keystrokes)
+                Console.WriteLine($"  one search keystroke \"{k.before}\" to \"{k.after}\" ({k.label}, {cost.results} results): {cost.whole:F2} ms = " +
+                                  $"{cost.whole / FrameBudgetMs * 100:F1} % of a 60 Hz frame (goal at most {KeystrokeGoalMs:F2} ms = 5 %); " +
+                                  $"search and rebuild {cost.search:F2} ms, frame {cost.frame:F2} ms; {cost.allocatedKiB:F1} KiB allocated");
             return 0;
         }
         finally
@@ -80,24 +88,57 @@ public static class HomeBench
         return watch.Elapsed.TotalMilliseconds / frames;
     }
 
-    private static (double keystroke, double search) SearchCost(EngineHost host, HomeContent_Cat_Button_Handler home)
+    /// <summary>One keystroke of the search field: the text before it (set and shown untimed) and after it.</summary>
+    private readonly record struct Keystroke(string label, string before, string after);
+
+    private static readonly Keystroke[] Keystrokes =
+    [
+        new("one letter, lower case", "", "e"),
+        new("one letter, capital", "", "O"),
+        new("a fourth letter", "moo", "moon"),
+        new("two words", "Golden Ros", "Golden Rose"),
+        new("no match", "qz", "qzx"),
+        new("clearing the field", "moon", ""),
+    ];
+
+    private readonly record struct KeystrokeCost(double whole, double search, double frame, double allocatedKiB, int results);
+
+    /// <summary>
+    /// Each keystroke a number of times: the text is set (the search and the list rebuild run in its change
+    /// event) and the next frame draws the result; medians of the main thread's CPU time.
+    /// </summary>
+    private static KeystrokeCost SearchCost(EngineHost host, HomeContent_Cat_Button_Handler home, Keystroke k, int rounds)
     {
         var field = home.searchExistingVideoNameInput;
-        const int rounds = 20;
-        var watch = new Stopwatch();
-        var scan = new Stopwatch();
+        var whole = new double[rounds];
+        var search = new double[rounds];
+        var frame = new double[rounds];
+        long allocated = 0;
         for (var i = 0; i < rounds; i++)
         {
-            field.text = "";
+            field.text = k.before;
+            host.RunFrames(2);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = ThreadClock.NowMs();
+            field.text = k.after;
+            var searched = ThreadClock.NowMs();
             host.RunFrame();
-            watch.Start();
-            scan.Start();
-            field.text = i % 2 == 0 ? "moon" : "Moon";
-            scan.Stop();
-            host.RunFrame();
-            watch.Stop();
+            var end = ThreadClock.NowMs();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            whole[i] = end - start;
+            search[i] = searched - start;
+            frame[i] = end - searched;
         }
-        return (watch.Elapsed.TotalMilliseconds / rounds, scan.Elapsed.TotalMilliseconds / rounds);
+        var results = k.after.Length == 0 ? 0 : home.filter_homeContent_videoName.Count;
+        field.text = "";
+        host.RunFrames(2);
+        return new KeystrokeCost(Median(whole), Median(search), Median(frame), allocated / 1024.0 / rounds, results);
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     /// <summary>Stored feeds as the servers serve them: "Big" holds almost all templates, "Small" 100.</summary>
