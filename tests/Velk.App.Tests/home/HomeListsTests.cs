@@ -106,6 +106,25 @@ public sealed class HomeListsTests
     }
 
     [Fact]
+    public void A_row_binds_the_whole_record_to_each_tile()
+    {
+        using var app = Start(["New", "Love"], new Template("Plain", "Love"), new Template("Other", "Love", Zip: "other.v2.zip", Image: "o.png", Asset: "fx_other"));
+        Home.homeContentScrollingObject[1].GetComponent<Toggle>()!.isOn = true;
+        app.Host.RunFrames(5);
+
+        var tiles = Row(List("Love"), 0);
+        Assert.Equal(("t1.jpg", "Plain", "fx1", "t1.zip", "12345"), Values(tiles.leftTile));
+        Assert.Equal(("o.png", "Other", "fx_other", "other.v2.zip", "12345"), Values(tiles.rightTile));
+        Assert.Equal([new TemplateRecord("o.png", "Other", "other.v2.zip", "fx_other", "12345")], new[] { List("Love")[1] });
+    }
+
+    private static (string, string, string, string, string) Values(HomeVideo_Data tile) =>
+        (tile.thumbnail_path, tile.video_name, tile.video_preview, tile.video_dataZip, tile.video_preview_CRC);
+
+    private static TileRowView Row(HomeContent_ScrollData list, int index) =>
+        list.GetComponent<RecyclingList>()!.GetViewForIndex(index)!.gameObject.GetComponent<TileRowView>()!;
+
+    [Fact]
     public void No_stored_categories_shows_the_failure_and_no_bar()
     {
         using var app = new AppHarness();
