@@ -18,10 +18,9 @@ namespace Velk.Bench;
 /// cost of scrolling the longest list against a 100-template list, and search keystrokes (one letter, longer
 /// queries, no match, clearing) against a goal of 5 % of a 60 Hz frame each.
 /// </summary>
-public static class HomeBench
+public static partial class HomeBench
 {
     private const double FrameBudgetMs = 1000.0 / 60;
-    private const double KeystrokeGoalMs = FrameBudgetMs * 0.05;
 
     public static int Run(bool smoke)
     {
@@ -54,17 +53,13 @@ public static class HomeBench
             var small = ScrollCost(host, home, "Small", frames);
             var rounds = smoke ? 5 : 40;
             var keystrokes = Keystrokes.Select(k => (k, cost: SearchCost(host, home, k, rounds))).ToArray();
+            var binding = TileBindingCost(host, home, rounds);
 
             Console.WriteLine($"home bench: {big + 100} templates in 2 categories plus \"New\"");
             Console.WriteLine($"  build the bar and lists (start to lists built): {buildMs:F0} ms");
             Console.WriteLine($"  scrolling the {big}-template list: {longest:F3} ms/frame; the 100-template list: {small:F3} ms/frame");
             Console.WriteLine($"  ratio (longest / 100): {longest / small:F2} (goal at most 1.20)");
-            Console.WriteLine($"  search keystrokes over {big + 100} templates, medians of {rounds} of the main thread's {ThreadClock.Kind}: " +
-                              "the search and list rebuild in the field's change, then the frame that draws them");
-            foreach (var (k, cost) in keystrokes)
-                Console.WriteLine($"  one search keystroke \"{k.before}\" to \"{k.after}\" ({k.label}, {cost.results} results): {cost.whole:F2} ms = " +
-                                  $"{cost.whole / FrameBudgetMs * 100:F1} % of a 60 Hz frame (goal at most {KeystrokeGoalMs:F2} ms = 5 %); " +
-                                  $"search and rebuild {cost.search:F2} ms, frame {cost.frame:F2} ms; {cost.allocatedKiB:F1} KiB allocated");
+            PrintSearch(big + 100, rounds, keystrokes, binding);
             return 0;
         }
         finally
@@ -86,59 +81,6 @@ public static class HomeBench
             host.RunFrame();
         }
         return watch.Elapsed.TotalMilliseconds / frames;
-    }
-
-    /// <summary>One keystroke of the search field: the text before it (set and shown untimed) and after it.</summary>
-    private readonly record struct Keystroke(string label, string before, string after);
-
-    private static readonly Keystroke[] Keystrokes =
-    [
-        new("one letter, lower case", "", "e"),
-        new("one letter, capital", "", "O"),
-        new("a fourth letter", "moo", "moon"),
-        new("two words", "Golden Ros", "Golden Rose"),
-        new("no match", "qz", "qzx"),
-        new("clearing the field", "moon", ""),
-    ];
-
-    private readonly record struct KeystrokeCost(double whole, double search, double frame, double allocatedKiB, int results);
-
-    /// <summary>
-    /// Each keystroke a number of times: the text is set (the search and the list rebuild run in its change
-    /// event) and the next frame draws the result; medians of the main thread's CPU time.
-    /// </summary>
-    private static KeystrokeCost SearchCost(EngineHost host, HomeContent_Cat_Button_Handler home, Keystroke k, int rounds)
-    {
-        var field = home.searchExistingVideoNameInput;
-        var whole = new double[rounds];
-        var search = new double[rounds];
-        var frame = new double[rounds];
-        long allocated = 0;
-        for (var i = 0; i < rounds; i++)
-        {
-            field.text = k.before;
-            host.RunFrames(2);
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var start = ThreadClock.NowMs();
-            field.text = k.after;
-            var searched = ThreadClock.NowMs();
-            host.RunFrame();
-            var end = ThreadClock.NowMs();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-            whole[i] = end - start;
-            search[i] = searched - start;
-            frame[i] = end - searched;
-        }
-        var results = k.after.Length == 0 ? 0 : home.filter_homeContent_videoName.Count;
-        field.text = "";
-        host.RunFrames(2);
-        return new KeystrokeCost(Median(whole), Median(search), Median(frame), allocated / 1024.0 / rounds, results);
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     /// <summary>Stored feeds as the servers serve them: "Big" holds almost all templates, "Small" 100.</summary>

@@ -14,7 +14,7 @@ public sealed partial class HomeContent_Cat_Button_Handler
         {
             searchIcon.SetActive(true);
             onInputFieldSelectForSearch(true);
-            GridWithNameElements2?.SetActive(false);
+            if (GridWithNameElements2 != null) SetShown(GridWithNameElements2, false);
             noResults?.gameObject.SetActive(false);
             return;
         }
@@ -23,7 +23,7 @@ public sealed partial class HomeContent_Cat_Button_Handler
         if (searchData is null) return;
         templateSearch.Filter(q, searchData.indices);
         searchMulDemo?.LoadData((searchData.Count + 1) / 2);
-        GridWithNameElements2?.SetActive(true);
+        if (GridWithNameElements2 != null) SetShown(GridWithNameElements2, true);
         ShowNoMatch(q);
     }
 

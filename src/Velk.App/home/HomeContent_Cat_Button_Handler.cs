@@ -133,7 +133,7 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
         searchData = search.GetComponent<HomeContent_ScrollData>()!;
         searchData.records = templates;
         searchData.shownNames = templateSearch.DisplayNames;
-        search.SetActive(false);
+        SetShown(search, false);
     }
 
     /// <summary>Clears the search text, which brings the category view back.</summary>
@@ -151,7 +151,17 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
     /// <summary>Category view (true) or search view (false).</summary>
     public void onInputFieldSelectForSearch(bool isSelect)
     {
-        catScrollParent.SetActive(isSelect);
-        searchCateHomeContent.SetActive(!isSelect);
+        SetShown(catScrollParent, isSelect);
+        SetShown(searchCateHomeContent, !isSelect);
+    }
+
+    // A hidden view stays active: its tiles keep their bindings and thumbnails, so switching between the category
+    // and the search view rebinds and fetches nothing.
+    private static void SetShown(GameObject view, bool shown)
+    {
+        var group = view.GetComponent<CanvasGroup>() ?? view.AddComponent<CanvasGroup>();
+        group.alpha = shown ? 1f : 0f;
+        group.blocksRaycasts = shown;
+        group.interactable = shown;
     }
 }

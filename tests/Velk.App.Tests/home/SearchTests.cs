@@ -42,8 +42,8 @@ public sealed class SearchTests : IDisposable
     {
         Assert.Equal(expected, Search(query));
         Assert.False(Home.searchIcon.activeSelf);
-        Assert.False(Home.catScrollParent.activeSelf);
-        Assert.True(Home.searchCateHomeContent.activeSelf);
+        Assert.False(HomeViews.Shows(Home.catScrollParent));
+        Assert.True(HomeViews.Shows(Home.searchCateHomeContent));
         Assert.Equal((expected.Length + 1) / 2, Home.searchMulDemo!.GetRowCount());
         var line = Home.noResults!;
         Assert.Equal(expected.Length == 0, line.gameObject.activeInHierarchy);
@@ -85,8 +85,8 @@ public sealed class SearchTests : IDisposable
         Assert.Equal("", Home.searchExistingVideoNameInput.text);
         Assert.Empty(Home.filter_homeContent_videoName);
         Assert.True(Home.searchIcon.activeSelf);
-        Assert.True(Home.catScrollParent.activeSelf);
-        Assert.False(Home.searchCateHomeContent.activeSelf);
+        Assert.True(HomeViews.Shows(Home.catScrollParent));
+        Assert.False(HomeViews.Shows(Home.searchCateHomeContent));
         Assert.Empty(NativeDialog.History);
     }
 
