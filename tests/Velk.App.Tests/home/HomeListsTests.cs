@@ -43,6 +43,21 @@ public sealed class HomeListsTests
         Assert.Equal(21, Home.homeContent_videoName.Count);
     }
 
+    [Fact]
+    public void The_newest_template_of_category_New_heads_its_list_twice_once_as_its_own_record_and_once_as_the_newest()
+    {
+        // As in the demo catalogue, whose last template "Fresh Start" is of category "New": one record, two places.
+        using var app = Start(["New", "Love"], [.. Many(3), new Template("Fresh", "New")]);
+
+        var list = List("New");
+        Assert.Equal(["Fresh", "Fresh", "Template 3", "Template 2", "Template 1"], list.homeContent_videoName);
+        Assert.Equal([3, 3, 2, 1, 0], list.indices);
+        Assert.Single(Home.homeContent_videoName, "Fresh");
+        var first = Row(list, 0);
+        Assert.Equal(Values(first.leftTile), Values(first.rightTile));
+        Assert.Equal(("Template 3", "Template 2"), (Row(list, 1).leftTile.video_name, Row(list, 1).rightTile.video_name));
+    }
+
     [Theory]
     [InlineData(new[] { "Love", "Party" }, 0)]
     [InlineData(new[] { "Love", "New" }, 1)]
