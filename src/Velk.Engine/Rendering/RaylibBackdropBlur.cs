@@ -69,9 +69,7 @@ internal sealed class RaylibBackdropBlur : IDisposable
 
     public RaylibBackdropBlur()
     {
-        Shader = Load();
-        IsUsable = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsUsable) Log.Warning("the blur shader did not compile; blurred backgrounds show their backdrop sharp");
+        (Shader, IsUsable) = RaylibShaders.LoadFragment(FragmentSource, "the blur shader did not compile; blurred backgrounds show their backdrop sharp");
         modeLoc = Raylib.GetShaderLocation(Shader, "mode");
         texelLoc = Raylib.GetShaderLocation(Shader, "texel");
         boxLoc = Raylib.GetShaderLocation(Shader, "box");
@@ -82,12 +80,6 @@ internal sealed class RaylibBackdropBlur : IDisposable
     public Shader Shader { get; }
 
     public bool IsUsable { get; }
-
-    private static unsafe Shader Load()
-    {
-        var source = System.Text.Encoding.UTF8.GetBytes(FragmentSource + "\0");
-        fixed (byte* fs = source) return Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
-    }
 
     /// <summary>Source pixels per blurred texel for a radius in source pixels: the least of 1, 2, 4, 8 and 16 that keeps the gaussian within its taps.</summary>
     internal static int DownsampleFor(float radius)
