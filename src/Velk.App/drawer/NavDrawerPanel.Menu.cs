@@ -11,16 +11,16 @@ public sealed partial class NavDrawerPanel
     public const string SongRequestMailBody = "Song Name: \r\nMovie Name: \r\nSong Link(if you have): ";
 
     /// <summary>The app's page in the store, addressed by its package id.</summary>
-    public void rateUs() => Open(Const.storePageUrl + Uri.EscapeDataString(Const.packageId), "the store page");
+    public void rateUs() => OpenLink(Const.storePageUrl + Uri.EscapeDataString(Const.packageId), "the store page");
 
     /// <summary>The share sheet with the invitation and the store link.</summary>
     public void shareApp() => SharePanel.Show("Share", Const.ShareMessage);
 
     /// <summary>A mail to support with the song request subject and the prompts to fill in.</summary>
     public void requestForSong() =>
-        Open("mailto:" + Const.supportEmail + "?subject=" + MyEscapeURL(Const.songRequestSubject) + "&body=" + MyEscapeURL(SongRequestMailBody), "your mail program");
+        OpenLink("mailto:" + Const.supportEmail + "?subject=" + MyEscapeURL(Const.songRequestSubject) + "&body=" + MyEscapeURL(SongRequestMailBody), "your mail program");
 
-    public void privacyPolicy() => Open(Const.privacyPolicyUrl, "the privacy policy");
+    public void privacyPolicy() => OpenLink(Const.privacyPolicyUrl, "the privacy policy");
 
     /// <summary>Deletes the downloaded effect and font bundles; each is fetched again when next needed.</summary>
     public void removeCache()
@@ -40,7 +40,7 @@ public sealed partial class NavDrawerPanel
         clearingCache = false;
     }
 
-    private static void Open(string uri, string what)
+    private static void OpenLink(string uri, string what)
     {
         if (!UriOpener.Open(uri)) Toast.Show($"Could not open {what}.");
     }
