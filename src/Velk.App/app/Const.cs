@@ -62,6 +62,15 @@ public static class Const
     /// <summary>The app's share message: the invitation, ending with the store link.</summary>
     public static string ShareMessage => shareText + shareLink;
 
+    /// <summary>Support address that song requests by e-mail go to.</summary>
+    public static string supportEmail = "";
+
+    /// <summary>Subject of a song request mail: the app's name and ": Song Request".</summary>
+    public static string songRequestSubject = "";
+
+    /// <summary>The privacy policy page.</summary>
+    public static string privacyPolicyUrl = "";
+
     public const string video_data_allJson = "system_log.json";
 
     public static string test_pass = "";
@@ -138,6 +147,9 @@ public static class Const
         storePageUrl = settings.GetString("storePageUrl");
         shareLink = settings.GetString("shareLink");
         shareText = settings.GetString("shareText");
+        supportEmail = settings.GetString("supportEmail");
+        songRequestSubject = settings.GetString("songRequestSubject");
+        privacyPolicyUrl = settings.GetString("privacyPolicyUrl");
         test_pass = settings.GetString(SettingKeys.NameKey);
         homeContent_json_DecriptPass = settings.GetString(SettingKeys.HomeContentKey);
         magiceEffect_json_DecriptPass = settings.GetString(SettingKeys.MagicEffectKey);

@@ -50,6 +50,8 @@ public sealed class DrawList
             c.P2 = c.P2 * scale + offset;
             c.P3 = c.P3 * scale + offset;
             c.CornerRadius *= scale;
+            // A backdrop blur's radius is a length on the picture, like the corners.
+            if (c.Effect == DrawEffect.BackdropBlur) c.EffectAmount *= scale;
             if (c.Kind == DrawKind.PushClip)
                 c.Clip = new Rect(c.Clip.x * scale + offset.X, c.Clip.y * scale + offset.Y, c.Clip.width * scale, c.Clip.height * scale);
         }

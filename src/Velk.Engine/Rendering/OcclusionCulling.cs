@@ -6,7 +6,8 @@ namespace Velk.Engine.Rendering;
 /// Finds the quads of a draw list that later opaque quads hide completely, so the painter can skip them.
 /// A cover is an upright, square-cornered quad of full alpha without an effect, solid or with an opaque
 /// texture; it replaces every pixel it covers, so what lies wholly inside it (within the clips in force)
-/// cannot show. The picture is the same to the pixel; on a software rasteriser the saving is large.
+/// cannot show. A backdrop blur reads everything drawn before it, so covers after it hide nothing before
+/// it. The picture is the same to the pixel; on a software rasteriser the saving is large.
 /// </summary>
 internal sealed class OcclusionCulling
 {
@@ -49,7 +50,9 @@ internal sealed class OcclusionCulling
             if (v.width <= 0 || v.height <= 0) continue;
             for (var k = 0; k < coverCount; k++)
                 if (Contains(covers[k], v)) { hidden[i] = true; break; }
-            if (hidden[i] || v.width * v.height < minimumArea || !IsCover(in c)) continue;
+            if (hidden[i]) continue;
+            if (c.Effect == DrawEffect.BackdropBlur) { coverCount = 0; continue; }
+            if (v.width * v.height < minimumArea || !IsCover(in c)) continue;
             if (coverCount < MaximumCovers) covers[coverCount++] = v;
             else
             {

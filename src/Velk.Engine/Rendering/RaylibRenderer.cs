@@ -28,6 +28,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly RenderTexture2D canvas;
     private readonly RaylibTextureCache textures;
     private readonly RaylibShaders shaders;
+    private readonly RaylibBackdropBlur blur;
     private readonly RaylibCanvasPainter painter;
     private readonly List<RaylibOffscreenTarget> targets = new();
     private bool disposed;
@@ -64,7 +65,8 @@ public sealed class RaylibRenderer : IRenderer
 
         textures = new RaylibTextureCache(mainThreadId);
         shaders = new RaylibShaders();
-        painter = new RaylibCanvasPainter(textures, shaders);
+        blur = new RaylibBackdropBlur();
+        painter = new RaylibCanvasPainter(textures, shaders, blur);
     }
 
     /// <summary>True until disposed.</summary>
@@ -116,11 +118,8 @@ public sealed class RaylibRenderer : IRenderer
 
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(CanvasClearColor);
-        // Straight-alpha "over" for colour as in Raylib's default, but alpha composes as a + d(1 - a):
-        // the default would square it and leave the canvas partly transparent under translucent quads.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Paint(commands, CanvasWidth, CanvasHeight);
+        RaylibCanvasPainter.BeginPictureBlend();
+        painter.Paint(commands, CanvasWidth, CanvasHeight, canvas);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -237,6 +236,7 @@ public sealed class RaylibRenderer : IRenderer
         disposed = true;
         textures.Dispose();
         shaders.Dispose();
+        blur.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
         windowOpen = false;

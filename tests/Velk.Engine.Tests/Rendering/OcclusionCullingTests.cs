@@ -94,4 +94,21 @@ public sealed class OcclusionCullingTests
         var hidden = Hidden(d => { d.AddRect(new Rect(100, 200, 10, 10), Color.red); d.AddRect(Area, Color.white, photo); });
         Assert.False(hidden[0]);
     }
+
+    [Fact]
+    public void A_backdrop_blur_keeps_what_it_reads_even_under_a_later_cover()
+    {
+        var hidden = Hidden(d =>
+        {
+            d.AddRect(new Rect(100, 200, 100, 100), Color.red);                       // 0: under the blur, later covered
+            d.Add(new DrawCommand                                                     // 1: the frosted background
+            {
+                Kind = DrawKind.Quad, Color = Color.white, Effect = DrawEffect.BackdropBlur, EffectAmount = 24,
+                P0 = new(0, 0), P1 = new(W, 0), P2 = new(W, H), P3 = new(0, H),
+            });
+            d.AddRect(new Rect(110, 210, 20, 20), Color.green);                       // 2: over the blur, covered
+            d.AddRect(Area, Color.white);                                             // 3: an opaque card
+        });
+        Assert.Equal([false, false, true, false], hidden);
+    }
 }
