@@ -8,7 +8,7 @@ using Velk.Content.Feeds;
 using Velk.Content.Packages;
 using Velk.Content.Previews;
 using Velk.Content.Settings;
-using Velk.Content.Songs;
+using Velk.Content.Songs.Library;
 
 namespace Velk.Content.Build;
 
@@ -189,8 +189,8 @@ public sealed class CatalogueBuilder
         Put(CataloguePaths.MagicContents, EffectFeeds.Magic(themes, crc, magicKey));
         Put(CataloguePaths.BeatContents, EffectFeeds.Beat(themes, crc, beatKey));
         Put(CataloguePaths.FontContents, FontFeed.Build(FontCatalog.Fonts, crc, magicKey));
-        Put(CataloguePaths.AudioCategories, SongFeeds.Categories(songs.Select(s => $"{s.Spec.Category}").Distinct()));
-        Put(CataloguePaths.AudioContents, SongFeeds.Contents(songs.Select(s => ($"{s.Spec.Title}", s.PackageFile, $"{s.Spec.Category}")), nameKey));
+        Put(CataloguePaths.AudioCategories, SongFeeds.Categories(SongCatalog.Tabs));
+        Put(CataloguePaths.AudioContents, SongFeeds.Contents(songs, nameKey));
         Put(CataloguePaths.RemoteConfig, RemoteConfigTree.Build(packageId));
         log.Line("feeds: 9 written or checked");
     }
@@ -213,9 +213,7 @@ public sealed class CatalogueBuilder
 
     private List<LibrarySong> LibrarySongs()
     {
-        IEnumerable<SongSpec> specs = SongCatalog.All;
-        if (options.SongLimit is int limit) specs = specs.Take(limit);
-        var songs = specs.Select(s => new LibrarySong(s, code.Songs)).ToList();
+        var songs = (options.Songs ?? SongCatalog.All).Select(s => new LibrarySong(s, code.Songs)).ToList();
         if (songs.Count == 0) throw new BuildException("the song library has no songs");
         var twice = songs.GroupBy(s => s.Slug).FirstOrDefault(g => g.Count() > 1);
         if (twice is not null) throw new BuildException($"two songs share the file name '{twice.Key}'");
@@ -227,7 +225,8 @@ public sealed class CatalogueBuilder
         // Enciphered values must be ASCII: the app reads anything else as "?".
         var values = templates.SelectMany(t => new[] { t.Name, t.Category, t.Slug })
             .Concat(themes.Select(m => m.Slug))
-            .Concat(songs.SelectMany(s => new[] { $"{s.Spec.Title}", $"{s.Spec.Category}", s.Slug }));
+            .Concat(songs.SelectMany(s => new[] { $"{s.Spec.Title}", $"{s.Spec.Category}", s.Slug }))
+            .Concat(SongCatalog.Tabs);
         if (values.FirstOrDefault(v => !ContentCipher.IsAscii(v) || v.Length == 0) is { } bad)
             throw new BuildException($"catalogue value '{bad}' is empty or not ASCII");
         if (templates.GroupBy(t => t.Slug).FirstOrDefault(g => g.Count() > 1) is { } dup)

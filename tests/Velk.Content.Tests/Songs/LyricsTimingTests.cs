@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Velk.Content.Songs;
+using Velk.Content.Songs.Library;
 
 namespace Velk.Content.Tests.Songs;
 

@@ -1,4 +1,5 @@
 using Velk.Content.Songs;
+using Velk.Content.Songs.Library;
 
 namespace Velk.Content.Tests.Songs;
 
@@ -46,6 +47,10 @@ public class SongSynthTests
         // Fades at both ends: no click at the first or last sample.
         Assert.True(Math.Abs(samples[0]) < 1e-3 && Math.Abs(samples[^1]) < 1e-3);
     }
+
+    [Fact]
+    public void EveryStyleIsPlayedBySomeLibrarySong() =>
+        Assert.Equal(StyleProfile.Names.Order(), SongCatalog.All.Select(s => s.Style).Distinct().Order());
 
     public static TheoryData<string> GroovedStyles => new(StyleProfile.Names.Where(n => StyleProfile.For(n).Groove is not null));
 
