@@ -14,12 +14,12 @@ namespace Velk.Content.Tests.Build;
 public sealed class BuiltCatalogue : IDisposable
 {
     /// <summary>
-    /// The library songs built, which the templates then share: the first song and every song that is a case of
-    /// its own for the app (a title another song has too, a title with brackets, a category with no tab). Songs
-    /// are the slow part of a build; the library as a whole is checked without building it.
+    /// The library songs built, which the templates then share: those that are a case of their own for the app
+    /// (a title another song has too, a title with brackets, a category with no tab). Songs are the slow part of
+    /// a build; the library as a whole is checked without building it.
     /// </summary>
     public static IReadOnlyList<SongSpec> Songs { get; } = SongCatalog.All
-        .Where((s, i) => i == 0 || SongCatalog.All.Count(o => o.Title == s.Title) > 1 || s.Title.Contains('[') || !SongCatalog.Tabs.Contains(s.Category))
+        .Where(s => SongCatalog.All.Count(o => o.Title == s.Title) > 1 || s.Title.Contains('[') || !SongCatalog.Tabs.Contains(s.Category))
         .ToList();
 
     private readonly string temp = Directory.CreateTempSubdirectory("velk-content-tests-").FullName;

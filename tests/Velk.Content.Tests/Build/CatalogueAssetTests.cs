@@ -167,17 +167,28 @@ public sealed class CatalogueAssetTests(BuiltCatalogue catalogue)
     {
         var ends = ((JsonArray)lyrics["_LyricalContent"]!)
             .Select(l => double.Parse(l!["LyricsTime"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        var file = Path.Combine(catalogue.NewFolder("probe"), Guid.NewGuid().ToString("N") + ".mp3");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, mp3);
-        var seconds = double.Parse(MediaProbe.Describe(file)["format"]!["duration"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
-        File.Delete(file);
+        var seconds = MediaSeconds(mp3);
 
         Assert.NotEmpty(ends);
         Assert.True(ends[0] > 0, $"{what}: the first line ends at {ends[0]}");
         for (var i = 1; i < ends.Count; i++) Assert.True(ends[i] > ends[i - 1], $"{what}: line {i} ends at {ends[i]}, not after line {i - 1}");
         // The song ends on its last bar line; the encoder's padding may only make the file a little longer.
         Assert.InRange(ends[^1], seconds - 0.2, seconds);
+    }
+
+    // Templates share the library's songs, so each distinct MP3 is probed once.
+    private readonly Dictionary<string, double> probed = [];
+
+    private double MediaSeconds(byte[] mp3)
+    {
+        var hash = Convert.ToHexString(SHA256.HashData(mp3));
+        if (probed.TryGetValue(hash, out var known)) return known;
+        var file = Path.Combine(catalogue.NewFolder("probe"), hash + ".mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, mp3);
+        var seconds = double.Parse(MediaProbe.Describe(file)["format"]!["duration"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
+        File.Delete(file);
+        return probed[hash] = seconds;
     }
 
     private static void AssertMp3(byte[] data, string what)
