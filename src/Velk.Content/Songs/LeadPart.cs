@@ -57,7 +57,7 @@ internal static class LeadPart
             double duration = k == picks - 1 ? note.Duration - k * pick : pick;
             float velocity = note.Velocity * (k == 0 ? 1f : 0.62f + 0.1f * random.NextSigned());
             SynthVoice.PlayPluck(mix, note with { Start = start, Duration = duration, Velocity = velocity },
-                2.1f, -0.1f, 0.3f, style.LeadEcho, 0.75f, 1.1, random);
+                2.1f, -0.1f, 0.3f, style.LeadEcho, 0.5f, 1.1, random);
         }
     }
 }
