@@ -59,8 +59,20 @@ public sealed class CatalogueBuilder
         log.Line($"building {Path.GetFullPath(options.OutDir)}: {templates.Count} templates, {themes.Count} effect themes, {FontCatalog.Fonts.Count} fonts, {songs.Count} songs");
         var audio = new SongAudioCache(Path.Combine(store.StateFolder, "audio"), store.TempFolder, log);
 
-        Bundles(templates, themes);
-        Pictures(templates, themes, songOf);
+        // Bundles are made on one thread: the songs whose packages will be remade render on the others meanwhile.
+        var newSongs = songs.Where(s => SongPackageOf(s) is var (rel, key) && !store.WasMadeFrom(rel, key)).ToList();
+        var rendering = Task.Run(() => audio.Ensure(newSongs, Math.Max(1, options.Parallelism)));
+        try
+        {
+            Bundles(templates, themes);
+            Pictures(templates, themes, songOf);
+        }
+        finally
+        {
+            // A failed build leaves nothing writing into the folder; its own error wins over the songs'.
+            if (!rendering.IsCompleted) ((IAsyncResult)rendering).AsyncWaitHandle.WaitOne();
+        }
+        rendering.GetAwaiter().GetResult();
         Packages(templates, songs, songOf, audio);
         Previews(templates, songOf, audio);
         Feeds(templates, themes, songs);
@@ -130,13 +142,18 @@ public sealed class CatalogueBuilder
                 () => TemplatePackage.Build(t, song.Mp3File, audio.Read(song), song.LyricsJson, bundleCrc, nameKey)));
         }
         foreach (var s in songs)
-            jobs.Add((CataloguePaths.SongPackage(s.PackageFile), InputKey.Of("song-package", code.Catalogue, s.AudioKey, s.Mp3File, s.LyricsFile, nameKey), s,
-                () => SongPackage.Build(s.Mp3File, audio.Read(s), s.LyricsFile, s.LyricsJson, nameKey)));
+        {
+            var (rel, key) = SongPackageOf(s);
+            jobs.Add((rel, key, s, () => SongPackage.Build(s.Mp3File, audio.Read(s), s.LyricsFile, s.LyricsJson, nameKey)));
+        }
         var stale = jobs.Where(j => !store.IsCurrent(j.rel, j.key)).ToList();
         audio.Ensure(stale.Select(j => j.song), Math.Max(1, options.Parallelism));
         var made = RunParallel(stale, j => store.Put(j.rel, j.key, j.make()));
         log.Line($"packages: {jobs.Count} ({made} made)");
     }
+
+    private (string rel, string key) SongPackageOf(LibrarySong s) =>
+        (CataloguePaths.SongPackage(s.PackageFile), InputKey.Of("song-package", code.Catalogue, s.AudioKey, s.Mp3File, s.LyricsFile, nameKey));
 
     private void Previews(IReadOnlyList<TemplateSpec> templates, IReadOnlyDictionary<string, LibrarySong> songOf, SongAudioCache audio)
     {
