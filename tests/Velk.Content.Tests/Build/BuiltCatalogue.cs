@@ -3,6 +3,8 @@ using Velk.Catalogue.Cipher;
 using Velk.Catalogue.Settings;
 using Velk.Content.Build;
 using Velk.Content.Settings;
+using Velk.Content.Songs;
+using Velk.Content.Songs.Library;
 
 namespace Velk.Content.Tests.Build;
 
@@ -12,8 +14,14 @@ namespace Velk.Content.Tests.Build;
 /// </summary>
 public sealed class BuiltCatalogue : IDisposable
 {
-    /// <summary>Library songs built; the templates then share these.</summary>
-    public const int SongCount = 3;
+    /// <summary>
+    /// The library songs built, which the templates then share: those that are a case of their own for the app
+    /// (a title another song has too, a title with brackets, a category with no tab). Songs are the slow part of
+    /// a build; the library as a whole is checked without building it.
+    /// </summary>
+    public static IReadOnlyList<SongSpec> Songs { get; } = SongCatalog.All
+        .Where(s => SongCatalog.All.Count(o => o.Title == s.Title) > 1 || s.Title.Contains('[') || !SongCatalog.Tabs.Contains(s.Category))
+        .ToList();
 
     private readonly string temp = Directory.CreateTempSubdirectory("velk-content-tests-").FullName;
 
@@ -38,7 +46,7 @@ public sealed class BuiltCatalogue : IDisposable
     {
         OutDir = dir,
         Settings = Settings,
-        SongLimit = SongCount,
+        Songs = Songs,
         FontsRoot = fontsRoot ?? BuildOptions.SystemFontsRoot,
     }).Run();
 
