@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Velk.App.content;
 using Velk.Engine.Core;
-using Velk.Engine.Net;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Server;
@@ -64,9 +63,10 @@ public static class DownloadBench
         long peak = baseline;
 
         var watch = Stopwatch.StartNew();
-        var request = DownloadRecipe.Start(url, target, out var handler);
+        var download = new FileDownload(url, target);
+        host.StartRoutine(download.Run());
         var frame = 0;
-        while (!request.isDone)
+        while (!download.isDone)
         {
             host.RunFrame();
             frame++;
@@ -76,8 +76,7 @@ public static class DownloadBench
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         var seconds = watch.Elapsed.TotalSeconds;
-        if (request.result != WebRequestResult.Success) throw new InvalidOperationException($"download failed: {request.error}");
-        request.Dispose();
+        if (!download.succeeded) throw new InvalidOperationException($"download failed ({download.outcome}): {download.error}");
         if (new FileInfo(target).Length != size) throw new InvalidOperationException("the downloaded file is incomplete");
         process.Refresh();
         peak = Math.Max(peak, process.WorkingSet64);

@@ -74,18 +74,10 @@ public sealed partial class FetchServerData
         // Bundles load straight from files here, so the bundle cache is ready from the start.
         if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
         themesInFlight.Add(name);
-        var request = DownloadRecipe.Start(Const.magic_bundle_path + name, Const.appDataStorePath + Const.MagicBundleFolder + name, out var handler);
-        yield return new Engine.Routines.WaitUntil(() => request.isDone);
+        var download = new FileDownload(Const.magic_bundle_path + name, Const.appDataStorePath + Const.MagicBundleFolder + name);
+        yield return download.Run();
         themesInFlight.Remove(name);
-        if (request.result != WebRequestResult.Success)
-        {
-            handler.Cancel();
-            request.Abort();
-            request.Dispose();
-            yield break;
-        }
-        request.Dispose();
-        yield return Engine.Routines.WaitForEndOfFrame.Instance;
+        if (download.succeeded) yield return Engine.Routines.WaitForEndOfFrame.Instance;
     }
 
     /// <summary>Effect bundles being downloaded, by file name.</summary>
@@ -107,7 +99,7 @@ public sealed partial class FetchServerData
         if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
         var path = Const.appDataStorePath + folder + name;
         var landing = shape is null ? path : path + ".incoming";
-        yield return FireWebRequest(DownloadRecipe.NewBuffer(), landing, url, DownloadRecipe.CreateRequest(url), waitOnProgress, false, null, null, null);
+        yield return FireWebRequest(new FileDownload(url, landing), waitOnProgress, false, null, null, null);
         if (shape is null || !File.Exists(landing)) yield break;
         try
         {

@@ -34,7 +34,7 @@ public sealed partial class FetchServerData
             yield return null;
             yield break;
         }
-        yield return FireWebRequest(DownloadRecipe.NewBuffer(), local, url, DownloadRecipe.CreateRequest(url), false, true, fs, image, img_Download);
+        yield return FireWebRequest(new FileDownload(url, local), false, true, fs, image, img_Download);
         yield return null;
     }
 

@@ -26,6 +26,9 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     private readonly string partPath;
     private bool completed;
 
+    /// <summary>True once the whole body is stored at <see cref="filepath"/> (and not deleted by a cancel since).</summary>
+    public bool stored => completed && !canceled;
+
     public ToFileDownloadHandler(byte[] buffer, string filepath) : base(buffer)
     {
         this.filepath = filepath;

@@ -1,5 +1,6 @@
 using Velk.App.app;
 using Velk.App.home;
+using Content = Velk.App.content;
 using Velk.App.recording;
 using Velk.App.Tests.Support;
 using Velk.Engine.Core;
@@ -153,5 +154,46 @@ public sealed class TileTests : IDisposable
         Assert.Single(Leftovers("/00HomeData_Video", "fx_slow"));
         Assert.Null(screen.videoPath);
         Assert.False(screen.mediaPlayer.isPrepared || screen.mediaPlayer.isPlaying);
+    }
+
+    [Fact]
+    public void A_package_and_a_preview_downloading_together_each_show_their_own_percentage()
+    {
+        var zip = Path.Combine(server.Catalogue, "content/uploads/android/home_contents/slow.zip");
+        TemplateZip.Write(zip, [.. TemplateZip.Good(), ("padding.bin", new string('p', 500_000), true)]);
+        var zipSize = new FileInfo(zip).Length;
+        SlowDown("/uploads/android/home_contents/slow.zip");
+        SlowDown("/uploads/previewvideo/home_contents/fx_slow");
+        var controller = app.Controller;
+        var wrong = new List<string>();
+        var moved = (package: 0, preview: 0);
+        void Check(string text, string zero, string own, ref int moves)
+        {
+            if (text == zero) return;
+            if (text != own) wrong.Add($"{text} where its own bytes make {own}");
+            else moves++;
+        }
+        void OnFrame()
+        {
+            if (controller._zipWebRequest is { isDone: false } && controller._zipDownloadHandler is { } zipHandler)
+                Check(controller.downloadPercentageText.text, Content.DownloadReadout.Format(0f),
+                    Content.DownloadReadout.Format((float)zipHandler.received / zipSize), ref moved.package);
+            if (controller._dhVideo is { } previewHandler)
+                Check(controller.DownloadVideoProgressText!.text, Content.DownloadReadout.Format(0f),
+                    "Buffering... " + Content.DownloadReadout.Format((float)previewHandler.received / PreviewBody.Length), ref moved.preview);
+        }
+        var tile = NewTile();
+        tile.setData("", "Slow", "fx_slow", "slow.zip", "1");
+        app.Host.FrameEnded += OnFrame;
+        try
+        {
+            tile.downloadVideoAllData();
+            tile.playOrDownload();
+            app.RunUntilNetwork(() => tile.IsPackageOnDevice && VideoPreviewScreen._instance!.videoPath != null, "both downloads", seconds: 30);
+        }
+        finally { app.Host.FrameEnded -= OnFrame; }
+
+        Assert.Empty(wrong);
+        Assert.True(moved.package >= 3 && moved.preview >= 3, $"both read-outs moved: {moved}");
     }
 }
