@@ -16,8 +16,7 @@ public sealed partial class FetchServerData
     /// <paramref name="isDownloadToWait"/>. On failure the file is gone; callers tell the outcome by the download's
     /// outcome or by whether the file exists. A thumbnail is shown in <paramref name="image"/> once stored.
     /// </summary>
-    public IEnumerator FireWebRequest(FileDownload download, bool isDownloadToWait, bool isDownloadVideoThumbnail, FileStream? fs, RawImage? image,
-        HomeVideo_Data? img_Download)
+    public IEnumerator FireWebRequest(FileDownload download, bool isDownloadToWait, bool isDownloadVideoThumbnail, RawImage? image, HomeVideo_Data? img_Download)
     {
         download.Start();
         dh = download.handler;
@@ -33,7 +32,7 @@ public sealed partial class FetchServerData
             yield break;
         }
         if (img_Download != null) img_Download.checkImg_Download = true;
-        if (image != null) yield return fetchImageForCategory(download.url, fs, image, img_Download);
+        if (image != null) yield return fetchImageForCategory(download.url, image, img_Download);
     }
 
     /// <summary>Shows the progress of <paramref name="uwr"/> in the pop-up against its probed size until it is done (when <paramref name="isDisplay"/>).</summary>

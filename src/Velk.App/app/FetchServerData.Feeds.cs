@@ -99,7 +99,7 @@ public sealed partial class FetchServerData
         if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
         var path = Const.appDataStorePath + folder + name;
         var landing = shape is null ? path : path + ".incoming";
-        yield return FireWebRequest(new FileDownload(url, landing), waitOnProgress, false, null, null, null);
+        yield return FireWebRequest(new FileDownload(url, landing), waitOnProgress, false, null, null);
         if (shape is null || !File.Exists(landing)) yield break;
         try
         {

@@ -16,11 +16,11 @@ public sealed partial class FetchServerData
     public Texture2D? playBtnImg;
     public WebRequest? _zipWebRequest;
 
-    public void downloadAllVideoData(string url, WebRequest? wr, ToFileDownloadHandler? _dh, Image downloadBtnTxt, string theme)
+    public void downloadAllVideoData(string url, Image downloadBtnTxt, string theme)
     {
         downLoadVideoDataPopup.SetActive(true);
         downloadDefaultTheme(theme);
-        StartCoroutine(downloadHomeVideoZipData(url, wr, _dh, downloadBtnTxt));
+        StartCoroutine(downloadHomeVideoZipData(url, downloadBtnTxt));
     }
 
     /// <summary>Seconds a package download may wait for its answer or go without a byte; 0 leaves the engine's own limit.</summary>
@@ -31,14 +31,14 @@ public sealed partial class FetchServerData
 
     public const string NoRoomForTemplate = "Not enough storage space for this template. Please free some space and try again.";
 
-    public IEnumerator downloadHomeVideoZipData(string url, WebRequest? wr, ToFileDownloadHandler? _dh, Image downloadBtnTxt)
+    public IEnumerator downloadHomeVideoZipData(string url, Image downloadBtnTxt)
     {
         var download = FileDownload.IntoFolder(url, Const.appDataStorePath + Const.HomeVideoFolder);
         download.timeoutSeconds = packageTimeoutSeconds;
-        yield return FireWebRequestForVideoZipDownload(download, _dh, downloadBtnTxt);
+        yield return FireWebRequestForVideoZipDownload(download, downloadBtnTxt);
     }
 
-    public IEnumerator FireWebRequestForVideoZipDownload(FileDownload download, ToFileDownloadHandler? _dh, Image downloadBtnTxt)
+    public IEnumerator FireWebRequestForVideoZipDownload(FileDownload download, Image downloadBtnTxt)
     {
         download.Start();
         _zipDownloadHandler = download.handler;

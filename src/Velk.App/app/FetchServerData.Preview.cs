@@ -17,13 +17,13 @@ public sealed partial class FetchServerData
 
     public Text? DownloadVideoProgressText;
 
-    public IEnumerator downloadHomeVideo(string url, WebRequest? wr, ToFileDownloadHandler? _dh, HomeVideo_Data _homeVideoData)
+    public IEnumerator downloadHomeVideo(string url, HomeVideo_Data _homeVideoData)
     {
         _homeVideoData.VideoDownloadStatus = DownloadPreviewStatus.Downloading;
-        yield return FireWebRequestForVideoDownload(FileDownload.IntoFolder(url, Const.appDataStorePath + Const.HomeVideoFolder), _dh, _homeVideoData);
+        yield return FireWebRequestForVideoDownload(FileDownload.IntoFolder(url, Const.appDataStorePath + Const.HomeVideoFolder), _homeVideoData);
     }
 
-    public IEnumerator FireWebRequestForVideoDownload(FileDownload download, ToFileDownloadHandler? _dh, HomeVideo_Data _homeVideoData)
+    public IEnumerator FireWebRequestForVideoDownload(FileDownload download, HomeVideo_Data _homeVideoData)
     {
         isBackLoadingPreview = false;
         download.Start();
@@ -42,7 +42,7 @@ public sealed partial class FetchServerData
         yield return WaitForEndOfFrame.Instance;
     }
 
-    public IEnumerator DownloadVideoProgress(WebRequest uwr, string url, bool isDirectPreview) =>
+    public IEnumerator DownloadVideoProgress(WebRequest uwr, string url) =>
         PreviewReadout.Follow(uwr, url, () => isBackLoadingPreview);
 
     /// <summary>The loading screen's "Buffering..." read-out.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using Velk.App.content;
 using Velk.App.home;
 using Velk.Engine.Core;
-using Velk.Engine.Net;
 using Velk.Engine.Rendering;
 using Velk.Engine.UI;
 
@@ -21,25 +20,25 @@ public sealed partial class FetchServerData
         image.texture = null;
     }
 
-    public void fetchImgHomeData(string url, WebRequest? wr, FileStream? fs, RawImage image, HomeVideo_Data? img_Download) =>
-        StartCoroutine(fetchImg(url, wr, fs, image, img_Download));
+    public void fetchImgHomeData(string url, RawImage image, HomeVideo_Data? img_Download) =>
+        StartCoroutine(fetchImg(url, image, img_Download));
 
-    public IEnumerator fetchImg(string url, WebRequest? wr, FileStream? fs, RawImage image, HomeVideo_Data? img_Download)
+    public IEnumerator fetchImg(string url, RawImage image, HomeVideo_Data? img_Download)
     {
         if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
         var local = Const.appDataStorePath + Const.TestDataFolder + name;
         if (File.Exists(local))
         {
-            StartCoroutine(fetchImageForCategory(url, fs, image, img_Download));
+            StartCoroutine(fetchImageForCategory(url, image, img_Download));
             yield return null;
             yield break;
         }
-        yield return FireWebRequest(new FileDownload(url, local), false, true, fs, image, img_Download);
+        yield return FireWebRequest(new FileDownload(url, local), false, true, image, img_Download);
         yield return null;
     }
 
     /// <summary>Shows the cached thumbnail of <paramref name="url"/> in <paramref name="image"/>.</summary>
-    public IEnumerator fetchImageForCategory(string url, FileStream? fsSource, RawImage image, HomeVideo_Data? img_Download)
+    public IEnumerator fetchImageForCategory(string url, RawImage image, HomeVideo_Data? img_Download)
     {
         if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
         var local = Const.appDataStorePath + Const.TestDataFolder + name;

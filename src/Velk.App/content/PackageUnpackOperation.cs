@@ -18,7 +18,6 @@ public sealed class PackageUnpackOperation : IYieldInstruction
 
     private PackageUnpackOperation(string zipPath, string targetFolder, PackageLimits limits, Func<string, string?>? check)
     {
-        this.zipPath = zipPath;
         var host = EngineHost.CurrentOrNull;
         var token = cancel.Token;
         var hold = holdForTests;
@@ -48,9 +47,6 @@ public sealed class PackageUnpackOperation : IYieldInstruction
     /// <summary>Starts unpacking <paramref name="zipPath"/> into <paramref name="targetFolder"/> (see <see cref="PackageUnpacker.Unpack"/>).</summary>
     public static PackageUnpackOperation Start(string zipPath, string targetFolder, PackageLimits limits, Func<string, string?>? check) =>
         new(zipPath, targetFolder, limits, check);
-
-    /// <summary>The package being unpacked.</summary>
-    public string zipPath { get; }
 
     /// <summary>True once the package is in place or was refused.</summary>
     public bool isDone { get; private set; }

@@ -34,7 +34,7 @@ public sealed partial class HomeVideo_Data
             screen.setupVideoPlayer();
             yield break;
         }
-        yield return controller.downloadHomeVideo(Const.home_video_previewPath + video_preview, wr1, _dh, this);
+        yield return controller.downloadHomeVideo(Const.home_video_previewPath + video_preview, this);
     }
 
     /// <summary>The main action: download the package, or open the template when it is here.</summary>
@@ -51,7 +51,7 @@ public sealed partial class HomeVideo_Data
             if (!online) { controller.openPopup(); yield break; }
             controller.downloadBtnImg = downloadBtnImg;
             controller.playBtnImg = playBtn;
-            controller.downloadAllVideoData(Const.home_video_AllDataZip + video_dataZip, wr1_zip, _dh_zip, downloadBtn, video_preview);
+            controller.downloadAllVideoData(Const.home_video_AllDataZip + video_dataZip, downloadBtn, video_preview);
             yield break;
         }
         controller.setVideoData(TemplateFolder + "/");

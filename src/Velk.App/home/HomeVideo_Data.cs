@@ -1,7 +1,6 @@
 using Velk.App.app;
 using Velk.App.content;
 using Velk.Engine.Core;
-using Velk.Engine.Net;
 using Velk.Engine.Rendering;
 using Velk.Engine.UI;
 
@@ -30,13 +29,7 @@ public sealed partial class HomeVideo_Data : Component
     public Button? previewButton;
     public Button? actionButton;
 
-    public WebRequest? wr;
-    public FileStream? fs;
-    public ToFileDownloadHandler? _dh;
-    public WebRequest? wr1;
     public DownloadPreviewStatus VideoDownloadStatus;
-    public ToFileDownloadHandler? _dh_zip;
-    public WebRequest? wr1_zip;
 
     /// <summary>The template folder this tile's package unpacks into.</summary>
     public string TemplateFolder => Const.appDataStorePath + Const.HomeVideoFolder + DownloadPaths.PackageFolder(video_dataZip);
@@ -68,7 +61,7 @@ public sealed partial class HomeVideo_Data : Component
         video_name_txt.text = video_name;
         SetButtonLook();
         if (thumbnail_path.Length > 0 && FetchServerData._instance is { } controller)
-            controller.fetchImgHomeData(Const.home_video_thumbanail + thumbnail_path, wr, fs, thumbnai_img, this);
+            controller.fetchImgHomeData(Const.home_video_thumbanail + thumbnail_path, thumbnai_img, this);
         VideoDownloadStatus = DownloadPreviewStatus.None;
     }
 
@@ -81,7 +74,7 @@ public sealed partial class HomeVideo_Data : Component
     protected override void OnEnable()
     {
         if (FetchServerData._instance is { } controller && thumbnai_img.texture == null && thumbnail_path.Length > 0)
-            controller.fetchImgHomeData(Const.home_video_thumbanail + thumbnail_path, wr, fs, thumbnai_img, this);
+            controller.fetchImgHomeData(Const.home_video_thumbanail + thumbnail_path, thumbnai_img, this);
         SetButtonLook();
     }
 
@@ -93,7 +86,6 @@ public sealed partial class HomeVideo_Data : Component
 
     protected override void OnDestroy()
     {
-        _dh?.Cancel();
         if (checkImg_Download || video_name.Length == 0) return;
         // This binding's thumbnail never arrived: nothing half-fetched may stay in the cache.
         TryDelete(Const.appDataStorePath + Const.TestDataFolder + (DownloadPaths.FileNameOf(Const.home_video_thumbanail + thumbnail_path) ?? ""));

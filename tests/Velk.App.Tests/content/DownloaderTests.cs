@@ -43,7 +43,7 @@ public sealed class DownloaderTests : IDisposable
     private void Fire(bool wait)
     {
         var controller = app.Controller;
-        var routine = controller.StartCoroutine(controller.FireWebRequest(new FileDownload(Url, Target), wait, false, null, null, null));
+        var routine = controller.StartCoroutine(controller.FireWebRequest(new FileDownload(Url, Target), wait, false, null, null));
         app.RunUntilNetwork(() => routine.IsDone, "the download");
     }
 
