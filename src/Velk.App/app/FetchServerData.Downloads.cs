@@ -14,7 +14,7 @@ public sealed partial class FetchServerData
     /// <summary>
     /// Runs <paramref name="download"/>, waiting on the pop-up's read-out (reset and size probe only) when
     /// <paramref name="isDownloadToWait"/>. On failure the file is gone; callers tell the outcome by the download's
-    /// outcome or by whether the file exists. A thumbnail is shown in <paramref name="image"/> once stored.
+    /// outcome or by whether the file exists. A thumbnail is shown, once stored, in the images waiting for it.
     /// </summary>
     public IEnumerator FireWebRequest(FileDownload download, bool isDownloadToWait, bool isDownloadVideoThumbnail, RawImage? image, HomeVideo_Data? img_Download)
     {
@@ -24,15 +24,8 @@ public sealed partial class FetchServerData
 
         // A newer run may own the slot by now; only this run's handler is cleared.
         if (ReferenceEquals(dh, download.handler)) dh = null;
-        if (!download.succeeded || !isDownloadVideoThumbnail) yield break;
-        if (img_Download is { } gone && gone == null)
-        {
-            // The tile went away before its thumbnail arrived: it leaves nothing in the cache.
-            try { File.Delete(download.path!); } catch (IOException) { }
-            yield break;
-        }
-        if (img_Download != null) img_Download.checkImg_Download = true;
-        if (image != null) yield return fetchImageForCategory(download.url, image, img_Download);
+        // The display marks the thumbnail arrived for every tile still waiting for it, not for one that moved on.
+        if (download.succeeded && isDownloadVideoThumbnail) yield return fetchImageForCategory(download.url, image!, img_Download);
     }
 
     /// <summary>Shows the progress of <paramref name="uwr"/> in the pop-up against its probed size until it is done (when <paramref name="isDisplay"/>).</summary>

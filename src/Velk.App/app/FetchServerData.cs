@@ -74,6 +74,7 @@ public sealed partial class FetchServerData : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape)) OnBackKey();
+        thumbnails.Sweep();
     }
 
     protected override void OnDestroy()
@@ -85,11 +86,13 @@ public sealed partial class FetchServerData : Component
         _zipDownloadHandler = null;
         StopDemoPictures();
         _zipUnpacking?.Cancel();
+        thumbnails.Clear();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
     private void OnLowMemory()
     {
+        thumbnails.ReleaseUnshown();
         Engine.Platform.Application.UnloadUnusedAssets();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
     }

@@ -69,14 +69,26 @@ public sealed class TileTests : IDisposable
         Assert.True(File.Exists(app.Home + "/00TestData/a.png"));
 
         tile.setData("bad.png", "Bad", "fx_b", "b.zip", "1");
+        Assert.Null(tile.thumbnai_img.texture);
         app.RunUntilNetwork(() => tile.thumbnai_img.texture is { width: 2 }, "the blank picture of a file that is no image");
-        Assert.True(first == null);
         Assert.Equal(Engine.Core.Color.white, tile.thumbnai_img.color);
 
-        // Cached: binding again fetches nothing more from the server.
+        // Cached: binding again fetches nothing more from the server, and the picture in memory shows at once.
         var requests = server.RequestLog.Count(l => l.Contains("a.png"));
         tile.setData("a.png", "A", "fx_a", "a.zip", "1");
-        app.RunUntilNetwork(() => tile.thumbnai_img.texture is { width: 4 }, "the cached thumbnail");
+        Assert.Same(first, tile.thumbnai_img.texture);
+        app.Host.RunFrames(3);
+        Assert.Equal(requests, server.RequestLog.Count(l => l.Contains("a.png")));
+
+        // Once the memory has let it go, the file on the disk serves, still without the server.
+        app.Controller.thumbnails.Release(tile.thumbnai_img);
+        tile.thumbnai_img.texture = null;
+        app.Controller.thumbnails.ReleaseUnshown();
+        app.Host.RunFrame();
+        Assert.True(first == null);
+        tile.setData("a.png", "A", "fx_a", "a.zip", "1");
+        app.RunUntilNetwork(() => tile.thumbnai_img.texture is { width: 4 }, "the thumbnail from its file");
+        Assert.NotSame(first, tile.thumbnai_img.texture);
         Assert.Equal(requests, server.RequestLog.Count(l => l.Contains("a.png")));
     }
 
