@@ -152,6 +152,23 @@ public sealed class TileTests : IDisposable
     }
 
     [Fact]
+    public void A_preview_download_ends_whole_when_its_tile_is_hidden_meanwhile()
+    {
+        SlowDown("/uploads/previewvideo/home_contents/fx_slow");
+        var tile = NewTile();
+        tile.setData("", "Slow", "fx_slow", "", "1");
+        tile.playOrDownload();
+        app.RunUntilNetwork(() => app.Controller._dhVideo is { received: > 0 }, "the preview to start");
+        tile.gameObject.SetActive(false);
+
+        app.RunUntilNetwork(() => app.Controller._dhVideo == null, "the download to end", seconds: 30);
+
+        var path = app.Home + "/00HomeData_Video/fx_slow";
+        Assert.Equal(PreviewBody, File.ReadAllBytes(path));
+        Assert.Equal(path, VideoPreviewScreen._instance!.videoPath);
+    }
+
+    [Fact]
     public void A_preview_that_finishes_after_the_user_left_is_not_played()
     {
         SlowDown("/uploads/previewvideo/home_contents/fx_slow");
