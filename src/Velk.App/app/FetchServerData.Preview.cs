@@ -2,6 +2,7 @@ using System.Collections;
 using Velk.App.content;
 using Velk.App.home;
 using Velk.App.recording;
+using Velk.Engine.Core;
 using Velk.Engine.Net;
 using Velk.Engine.Platform;
 using Velk.Engine.Routines;
@@ -31,7 +32,12 @@ public sealed partial class FetchServerData
         // Going back cancels the handler, which ends the download and deletes its partial file.
         yield return download.Run(PreviewReadout);
         if (ReferenceEquals(_dhVideo, download.handler)) _dhVideo = null;
-        if (download.outcome is not (DownloadOutcome.Success or DownloadOutcome.Cancelled)) yield break;
+        if (download.outcome is not (DownloadOutcome.Success or DownloadOutcome.Cancelled))
+        {
+            // The loading screen stays until the user goes back; the log says why.
+            Log.Warning($"preview download {download.url} failed ({download.outcome}): {download.error}");
+            yield break;
+        }
         var screen = VideoPreviewScreen._instance;
         if (download.succeeded && screen != null && screen.loadingScreen != null && screen.loadingScreen.activeSelf)
         {
