@@ -66,7 +66,10 @@ public sealed partial class FetchServerData : Component
     public ToFileDownloadHandler? _dhVideo;
     public ToFileDownloadHandler? _zipDownloadHandler;
 
-    /// <summary>Expected size of the download whose progress is shown; 0 when unknown.</summary>
+    /// <summary>
+    /// Size the package pop-up's read-out divides by, from its latest probe; 0 when unknown. Every read-out divides
+    /// by its own download's size, so downloads side by side never share this value.
+    /// </summary>
     public ulong totalData;
 
     protected override void Awake() => RunStartUp();
