@@ -7,7 +7,7 @@ using Velk.Engine.Timing;
 
 namespace Velk.Bench;
 
-/// <summary>One download through the app's recipe and file handler, the engine loop paced at a frame rate.</summary>
+/// <summary>One download through the app's download routine (recipe and file handler), the engine loop paced at a frame rate.</summary>
 internal readonly record struct AppRun(double MiBPerSecond, double PeakGrowthBytes, int Frames, int FramesAtLimit, long MostInAFrame,
     double MedianFrameMs, double LongestFrameMs, double MainThreadMsPerMiB, double AllocatedBytes, int Collections);
 
@@ -31,9 +31,12 @@ internal static class DownloadThroughApp
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var collectionsBefore = GC.CollectionCount(0);
         var watch = Stopwatch.StartNew();
-        var request = DownloadRecipe.Start(url, target, out _);
+        var download = new FileDownload(url, target);
+        download.Start();
+        var request = download.request!;
+        host.StartRoutine(download.Run());
         var frame = 0;
-        while (!request.isDone)
+        while (!download.isDone)
         {
             var before = request.downloadedBytes;
             var frameStart = watch.Elapsed.TotalMilliseconds;
@@ -50,8 +53,7 @@ internal static class DownloadThroughApp
         var seconds = watch.Elapsed.TotalSeconds;
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         var collections = GC.CollectionCount(0) - collectionsBefore;
-        if (request.result != WebRequestResult.Success) throw new InvalidOperationException($"download failed: {request.error}");
-        request.Dispose();
+        if (!download.succeeded) throw new InvalidOperationException($"download failed ({download.outcome}): {download.error}");
         var complete = new FileInfo(target).Length == size;
         File.Delete(target);
         if (!complete) throw new InvalidOperationException("the downloaded file is incomplete");

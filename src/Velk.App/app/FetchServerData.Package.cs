@@ -16,11 +16,11 @@ public sealed partial class FetchServerData
     public Texture2D? playBtnImg;
     public WebRequest? _zipWebRequest;
 
-    public void downloadAllVideoData(string url, WebRequest? wr, ToFileDownloadHandler? _dh, Image downloadBtnTxt, string theme)
+    public void downloadAllVideoData(string url, Image downloadBtnTxt, string theme)
     {
         downLoadVideoDataPopup.SetActive(true);
         downloadDefaultTheme(theme);
-        StartCoroutine(downloadHomeVideoZipData(url, wr, _dh, downloadBtnTxt));
+        StartCoroutine(downloadHomeVideoZipData(url, downloadBtnTxt));
     }
 
     /// <summary>Seconds a package download may wait for its answer or go without a byte; 0 leaves the engine's own limit.</summary>
@@ -31,47 +31,36 @@ public sealed partial class FetchServerData
 
     public const string NoRoomForTemplate = "Not enough storage space for this template. Please free some space and try again.";
 
-    public IEnumerator downloadHomeVideoZipData(string url, WebRequest? wr, ToFileDownloadHandler? _dh, Image downloadBtnTxt)
+    public IEnumerator downloadHomeVideoZipData(string url, Image downloadBtnTxt)
     {
-        if (DownloadPaths.FileNameOf(url) is not { } name)
-        {
-            _zipWebRequest = null;
-            PackageFailed(null, downloadBtnTxt, SomethingWentWrong);
-            yield break;
-        }
-        var www = DownloadRecipe.CreateRequest(url);
-        www.timeout = packageTimeoutSeconds;
-        yield return FireWebRequestForVideoZipDownload(DownloadRecipe.NewBuffer(), Const.appDataStorePath + Const.HomeVideoFolder, name, url, www, _dh, downloadBtnTxt);
+        var download = FileDownload.IntoFolder(url, Const.appDataStorePath + Const.HomeVideoFolder);
+        download.timeoutSeconds = packageTimeoutSeconds;
+        yield return FireWebRequestForVideoZipDownload(download, downloadBtnTxt);
     }
 
-    public IEnumerator FireWebRequestForVideoZipDownload(byte[] buffer, string path, string fileName, string url, WebRequest www, ToFileDownloadHandler? _dh, Image downloadBtnTxt)
+    public IEnumerator FireWebRequestForVideoZipDownload(FileDownload download, Image downloadBtnTxt)
     {
-        var handler = new ToFileDownloadHandler(buffer, path + fileName);
-        _zipDownloadHandler = handler;
-        _zipWebRequest = www;
-        www.downloadHandler = handler;
-        www.SendWebRequest();
-        yield return DownloadProgress(www, url, true);
-
-        // A cancel that came with the last bytes has deleted the finished file too.
-        if (www.result != WebRequestResult.Success || handler.canceled)
+        download.Start();
+        _zipDownloadHandler = download.handler;
+        _zipWebRequest = download.request;
+        yield return download.Run(PopupReadout(moves: true));
+        if (ReferenceEquals(_zipDownloadHandler, download.handler)) _zipDownloadHandler = null;
+        switch (download.outcome)
         {
-            // Cancel has already put the pop-up away; any other end is a failure the user hears of.
-            var cancelled = handler.canceled;
-            handler.Cancel();
-            if (ReferenceEquals(_zipDownloadHandler, handler)) _zipDownloadHandler = null;
-            if (!cancelled) Log.Error($"package download {url} failed: {www.error}");
-            www.Abort();
-            www.Dispose();
-            if (!cancelled) PackageFailed(www, downloadBtnTxt, SomethingWentWrong);
-            else if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
-            yield break;
+            case DownloadOutcome.Success:
+                break;
+            case DownloadOutcome.Cancelled:
+                // Cancel has already put the pop-up away.
+                if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
+                yield break;
+            default:
+                Log.Error($"package download {download.url} failed ({download.outcome}): {download.error}");
+                PackageFailed(download.request, downloadBtnTxt, SomethingWentWrong);
+                yield break;
         }
-        if (ReferenceEquals(_zipDownloadHandler, handler)) _zipDownloadHandler = null;
-        www.Dispose();
         yield return null;
 
-        var zip = path + fileName;
+        var zip = download.path!;
         var unpacking = PackageUnpackOperation.Start(zip, DownloadPaths.PackageFolder(zip),
             new PackageLimits(Const.maxPackageUnpackedBytes), TemplateDescriptor.MissingFrom);
         _zipUnpacking = unpacking;
@@ -82,14 +71,14 @@ public sealed partial class FetchServerData
         switch (unpacking.refusal)
         {
             case PackageRefusal.None:
-                if (ReferenceEquals(_zipWebRequest, www)) ResetPackagePopup();
+                if (ReferenceEquals(_zipWebRequest, download.request)) ResetPackagePopup();
                 if (downloadBtnTxt != null) downloadBtnTxt.sprite = playBtnImg;
                 break;
             case PackageRefusal.Cancelled:
                 if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
                 break;
             default:
-                PackageFailed(www, downloadBtnTxt, unpacking.refusal == PackageRefusal.NoRoom ? NoRoomForTemplate : SomethingWentWrong);
+                PackageFailed(download.request, downloadBtnTxt, unpacking.refusal == PackageRefusal.NoRoom ? NoRoomForTemplate : SomethingWentWrong);
                 break;
         }
     }

@@ -14,34 +14,20 @@ public sealed class PackageUnpackOperation : IYieldInstruction
     /// <summary>While set and not signalled, workers wait before they start (tests watch a frame with the unpacking in flight).</summary>
     internal static ManualResetEventSlim? holdForTests;
 
-    private readonly CancellationTokenSource cancel = new();
+    // Cancel asks the worker to stop rather than dropping its outcome: past the move the package is in place, and
+    // the outcome must say so.
+    private readonly CancellationTokenSource stop = new();
+    private readonly TaskCompletionSource workerFinished = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly WorkerOperation<PackageRefusal> work;
 
     private PackageUnpackOperation(string zipPath, string targetFolder, PackageLimits limits, Func<string, string?>? check)
     {
-        this.zipPath = zipPath;
-        var host = EngineHost.CurrentOrNull;
-        var token = cancel.Token;
         var hold = holdForTests;
-        WorkerFinished = Task.Run(() =>
+        var token = stop.Token;
+        work = WorkerOperation<PackageRefusal>.Start("unpacking " + zipPath, _ =>
         {
-            PackageRefusal outcome;
-            try
-            {
-                hold?.Wait(token);
-                outcome = PackageUnpacker.Unpack(zipPath, targetFolder, limits, check, token);
-            }
-            catch (OperationCanceledException) { outcome = PackageRefusal.Cancelled; }
-            catch (Exception e)
-            {
-                Log.Error($"unpacking {zipPath} failed: {e}");
-                outcome = PackageRefusal.Unreadable;
-            }
-            if (outcome == PackageRefusal.Cancelled)
-            {
-                try { File.Delete(zipPath); } catch (IOException) { }
-            }
-            if (host is null) Complete(outcome);
-            else host.Post(() => Complete(outcome));
+            try { return Unpack(zipPath, targetFolder, limits, check, hold, token); }
+            finally { workerFinished.SetResult(); }
         });
     }
 
@@ -49,26 +35,39 @@ public sealed class PackageUnpackOperation : IYieldInstruction
     public static PackageUnpackOperation Start(string zipPath, string targetFolder, PackageLimits limits, Func<string, string?>? check) =>
         new(zipPath, targetFolder, limits, check);
 
-    /// <summary>The package being unpacked.</summary>
-    public string zipPath { get; }
-
     /// <summary>True once the package is in place or was refused.</summary>
-    public bool isDone { get; private set; }
+    public bool isDone => work.isDone;
 
     /// <summary>Why the package was not installed; <see cref="PackageRefusal.None"/> when it was. Meaningful once done.</summary>
-    public PackageRefusal refusal { get; private set; }
+    public PackageRefusal refusal => work.state == WorkerState.Succeeded ? work.result : PackageRefusal.Unreadable;
 
     public bool KeepWaiting => !isDone;
 
-    /// <summary>Completes when the worker has posted its outcome (for tests that must not spin).</summary>
-    internal Task WorkerFinished { get; }
+    /// <summary>Completes when the worker has done its part; its outcome reaches the main thread at a later frame (for tests that must not spin).</summary>
+    internal Task WorkerFinished => workerFinished.Task;
 
     /// <summary>Stops the unpacking unless it has already moved the package into place.</summary>
-    public void Cancel() => cancel.Cancel();
+    public void Cancel() => stop.Cancel();
 
-    private void Complete(PackageRefusal outcome)
+    private static PackageRefusal Unpack(string zipPath, string targetFolder, PackageLimits limits, Func<string, string?>? check,
+        ManualResetEventSlim? hold, CancellationToken token)
     {
-        refusal = outcome;
-        isDone = true;
+        PackageRefusal outcome;
+        try
+        {
+            hold?.Wait(token);
+            outcome = PackageUnpacker.Unpack(zipPath, targetFolder, limits, check, token);
+        }
+        catch (OperationCanceledException) { outcome = PackageRefusal.Cancelled; }
+        catch (Exception e)
+        {
+            Log.Error($"unpacking {zipPath} failed: {e}");
+            outcome = PackageRefusal.Unreadable;
+        }
+        if (outcome == PackageRefusal.Cancelled)
+        {
+            try { File.Delete(zipPath); } catch (IOException) { }
+        }
+        return outcome;
     }
 }

@@ -7,7 +7,7 @@ public sealed partial class WebRequest
     private enum TransferKind { Headers, Chunk, End }
 
     private readonly record struct TransferEvent(TransferKind Kind, long Status = 0, Dictionary<string, string>? Headers = null,
-        byte[]? Data = null, long Length = -1, WebRequestResult Result = WebRequestResult.Success, string? Error = null);
+        byte[]? Data = null, long Length = -1, WebRequestResult Result = WebRequestResult.Success, string? Error = null, bool TimedOut = false);
 
     private TimeSpan Patience => TimeSpan.FromSeconds(timeout > 0 ? timeout : 30);
 
@@ -22,7 +22,7 @@ public sealed partial class WebRequest
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }
         catch (Exception e)
         {
-            events.Enqueue(new TransferEvent(TransferKind.End, Result: WebRequestResult.ConnectionError, Error: Describe(e)));
+            events.Enqueue(new TransferEvent(TransferKind.End, Result: WebRequestResult.ConnectionError, Error: Describe(e), TimedOut: e is TimeoutException));
         }
     }
 

@@ -64,6 +64,9 @@ public sealed partial class WebRequest : IDisposable
     public bool isDone { get; private set; }
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
     public string? error { get; private set; }
+
+    /// <summary>True when the request ended because the server kept silent longer than <see cref="timeout"/> allows.</summary>
+    public bool timedOut { get; private set; }
     public long responseCode { get; private set; }
 
     /// <summary>Body bytes delivered to the handler so far (main-thread view).</summary>
@@ -126,6 +129,7 @@ public sealed partial class WebRequest : IDisposable
                     Deliver(e.Data!, e.Length);
                     break;
                 case TransferKind.End:
+                    timedOut = e.TimedOut;
                     if (e.Result == WebRequestResult.Success) downloadHandler?.CompleteContent();
                     Finish(e.Result, e.Error);
                     break;

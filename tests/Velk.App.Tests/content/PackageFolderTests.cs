@@ -46,7 +46,7 @@ public sealed class PackageFolderTests : IDisposable
         TemplateZip.Write(Path.Combine(server.Catalogue, "content/uploads/android/home_contents/t1.zip"), TemplateZip.Good());
 
         var button = new Engine.Core.GameObject("button").AddComponent<Image>();
-        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "t1.zip", null, null, button, "fx_t1");
+        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "t1.zip", button, "fx_t1");
         app.RunUntilNetwork(() => Directory.Exists(root + Const.HomeVideoFolder + "t1") && !File.Exists(root + Const.HomeVideoFolder + "t1.zip"), "the unpacked package");
 
         Assert.True(File.Exists(root + Const.HomeVideoFolder + "t1/system_log.json"));

@@ -39,7 +39,7 @@ public sealed class TemplatePackageTests : IDisposable
     {
         ServeZip("t1.zip", ("system_log.json", Descriptor()), ("lyrics.json", "{}"), ("song.mp3", "ID3"));
         var button = TileButton();
-        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "t1.zip", null, null, button, "fx_t1");
+        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "t1.zip", button, "fx_t1");
         Assert.True(app.Controller.downLoadVideoDataPopup.activeSelf);
         app.RunUntilNetwork(() => Directory.Exists(VideoFolder + "t1"), "the unpacked folder");
         Assert.True(File.Exists(VideoFolder + "t1.zip"));
@@ -55,7 +55,7 @@ public sealed class TemplatePackageTests : IDisposable
     public void An_entry_that_would_leave_the_template_folder_refuses_the_package()
     {
         ServeZip("evil.zip", ("system_log.json", Descriptor()), ("../escaped.txt", "x"));
-        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "evil.zip", null, null, TileButton(), "fx_evil");
+        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "evil.zip", TileButton(), "fx_evil");
         app.RunUntilNetwork(() => app.Controller._zipDownloadHandler == null && !File.Exists(VideoFolder + "evil.zip") && Toast.History.Count > 0, "the refusal");
 
         Assert.False(Directory.Exists(VideoFolder + "evil"));
@@ -69,7 +69,7 @@ public sealed class TemplatePackageTests : IDisposable
         ServeZip("slow.zip", ("system_log.json", new string('x', 300_000)));
         server.Server.SetFault(ServerRole.Content, new Fault { Path = "/uploads/android/home_contents/slow.zip", BytesPerSecond = 50_000 });
         var button = TileButton();
-        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "slow.zip", null, null, button, "fx_slow");
+        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "slow.zip", button, "fx_slow");
         app.RunUntilNetwork(() => app.Controller._zipDownloadHandler is { received: > 0 }, "the download to start");
 
         app.Controller.cancelAllVideoData();

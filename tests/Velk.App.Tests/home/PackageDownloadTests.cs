@@ -201,8 +201,8 @@ public sealed class PackageDownloadTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => unpacking.WorkerFinished.IsCompleted, TimeSpan.FromSeconds(30)), "the worker to finish");
         Assert.True(tile.IsPackageOnDevice);
         Assert.False(unpacking.isDone);
-        app.Host.RunFrame();
-        Assert.True(unpacking.isDone);
+        // The outcome goes to the main-thread queue as the worker ends, so only a frame can bring it.
+        app.RunUntilWorkersDone(() => unpacking.isDone, "the outcome in a frame");
         app.RunUntilNetwork(() => tile.downloadBtn.sprite == tile.playBtn, "the play look");
         Assert.False(app.Controller.downLoadVideoDataPopup.activeSelf);
     }
