@@ -7,8 +7,9 @@ namespace Velk.Engine.Bundles;
 /// <summary>
 /// An opened bundle: named object trees and assets loaded on demand. An asset is made once per bundle
 /// instance, so every tree and every <see cref="LoadTexture"/> of it share one object. Main thread only.
+/// Disposing it is <see cref="Unload"/> keeping what was loaded.
 /// </summary>
-public sealed class BundleFile
+public sealed class BundleFile : IDisposable
 {
     private readonly BundleReader reader;
     private readonly Dictionary<int, EngineObject> assets = new();
@@ -34,17 +35,31 @@ public sealed class BundleFile
     /// <summary>Opens a bundle and decodes its assets off the main thread; see <see cref="BundleLoadOperation"/>.</summary>
     public static BundleLoadOperation LoadFromFileAsync(string path) => new(path);
 
-    /// <summary>Worker-thread half of the async load: open, parse every tree, decode every asset.</summary>
-    internal static BundleFile? OpenAndDecode(string path)
+    /// <summary>Worker-thread half of the async load: open, parse every tree, decode every asset; a cancel releases the file.</summary>
+    internal static BundleFile? OpenAndDecode(string path, CancellationToken cancel)
     {
         var file = LoadFromFile(path);
         if (file is null) return null;
-        var manifest = file.reader.Manifest;
-        foreach (var o in manifest.Objects)
-            if (file.reader.ReadTree(o.Entry) is { } tree) file.trees[o.Name] = tree;
-        for (var id = 0; id < manifest.Assets.Count; id++)
-            if (file.Decode(id) is { } payload) file.decoded[id] = payload;
-        return file;
+        try
+        {
+            var manifest = file.reader.Manifest;
+            foreach (var o in manifest.Objects)
+            {
+                cancel.ThrowIfCancellationRequested();
+                if (file.reader.ReadTree(o.Entry) is { } tree) file.trees[o.Name] = tree;
+            }
+            for (var id = 0; id < manifest.Assets.Count; id++)
+            {
+                cancel.ThrowIfCancellationRequested();
+                if (file.Decode(id) is { } payload) file.decoded[id] = payload;
+            }
+            return file;
+        }
+        catch
+        {
+            file.reader.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Names of the object trees, in the order they were written.</summary>
@@ -122,6 +137,9 @@ public sealed class BundleFile
         decoded.Clear();
         trees.Clear();
     }
+
+    /// <summary>The same as <see cref="Unload"/> with false.</summary>
+    public void Dispose() => Unload(false);
 
     private bool Unloaded(string what)
     {
