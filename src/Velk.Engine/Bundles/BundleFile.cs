@@ -16,6 +16,7 @@ public sealed class BundleFile : IDisposable
     private readonly Dictionary<int, object> decoded = new();
     private readonly Dictionary<string, JsonObject> trees = new(StringComparer.Ordinal);
     private readonly List<GameObject> loadedRoots = new();
+    private readonly List<ObjectLoadOperation> building = new();
 
     private BundleFile(BundleReader reader) => this.reader = reader;
 
@@ -42,6 +43,7 @@ public sealed class BundleFile : IDisposable
         if (file is null) return null;
         try
         {
+            BundleTypeRegistry.EnsureScanned();
             var manifest = file.reader.Manifest;
             foreach (var o in manifest.Objects)
             {
@@ -75,6 +77,27 @@ public sealed class BundleFile : IDisposable
     /// </summary>
     public GameObject? LoadObject(string name, RectTransform? parent = null)
     {
+        var builder = BeginTree(name);
+        return builder is not null && FillTree(builder, name) == true ? WakeTree(builder, parent) : null;
+    }
+
+    /// <summary>
+    /// <see cref="LoadObject"/> spread over frames (objects, the fields of a few components a frame, Awake/OnEnable),
+    /// for trees too large to build within one; the tree is inactive and out of the frame until the last. Unloading the
+    /// bundle meanwhile cancels it.
+    /// </summary>
+    public ObjectLoadOperation LoadObjectAsync(string name, RectTransform? parent = null)
+    {
+        var operation = new ObjectLoadOperation(this, name, parent);
+        if (!operation.isDone) building.Add(operation);
+        return operation;
+    }
+
+    internal void Built(ObjectLoadOperation operation) => building.Remove(operation);
+
+    /// <summary>The first step of a load: every object and component of the tree; null (logged) when there is none or it is damaged.</summary>
+    internal TreeBuilder? BeginTree(string name)
+    {
         if (Unloaded($"object '{name}'")) return null;
         var listed = reader.Manifest.Objects.Find(o => o.Name == name);
         if (listed is null) { Log.Warning($"bundle {path} has no object named '{name}'"); return null; }
@@ -84,17 +107,38 @@ public sealed class BundleFile : IDisposable
             if (tree is null) return null;
             trees[name] = tree;
         }
-        try
-        {
-            var root = TreeBuilder.Build(name, tree, parent, AssetById);
-            loadedRoots.Add(root);
-            return root;
-        }
+        try { return TreeBuilder.Begin(name, tree, AssetById); }
         catch (Exception e)
         {
             Log.Error($"bundle {path}: object '{name}' is damaged: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The second step: the fields of the next <paramref name="components"/> components; null while more remain, false
+    /// (logged, the tree gone) when they break the tree.
+    /// </summary>
+    internal bool? FillTree(TreeBuilder builder, string name, int components = int.MaxValue)
+    {
+        try
+        {
+            return builder.SetFields(components) ? true : null;
+        }
+        catch (Exception e)
+        {
+            builder.Abandon();
+            Log.Error($"bundle {path}: object '{name}' is damaged: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The last step: the tree under its parent, awoken, and counted among the bundle's loaded trees.</summary>
+    internal GameObject WakeTree(TreeBuilder builder, RectTransform? parent)
+    {
+        var root = builder.Wake(parent);
+        loadedRoots.Add(root);
+        return root;
     }
 
     /// <summary>The named font; the same object on every call. Null (logged) when absent.</summary>
@@ -126,6 +170,8 @@ public sealed class BundleFile : IDisposable
     public void Unload(bool unloadAllLoadedObjects)
     {
         if (isUnloaded) return;
+        foreach (var operation in building.ToArray()) operation.Cancel();
+        building.Clear();
         reader.Dispose();
         if (unloadAllLoadedObjects)
         {

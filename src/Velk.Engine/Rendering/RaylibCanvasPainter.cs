@@ -14,6 +14,9 @@ namespace Velk.Engine.Rendering;
 internal sealed class RaylibCanvasPainter
 {
     private readonly RaylibTextureCache textures;
+    private bool spreadUploads;
+    // Only a texture already on the GPU hides what lies under it: one still waiting for its upload is not drawn this frame.
+    private readonly Func<Texture2D, bool> onGpu;
     private readonly RaylibShaders shaders;
     private readonly uint whiteTextureId;
     private readonly List<Rect> clips = new();
@@ -26,15 +29,18 @@ internal sealed class RaylibCanvasPainter
     {
         this.textures = textures;
         this.shaders = shaders;
+        onGpu = textures.IsOnGpu;
         whiteTextureId = Rlgl.GetTextureIdDefault();
     }
 
     /// <summary>Paints <paramref name="list"/> into a target of <paramref name="width"/> x <paramref name="height"/> pixels, skipping quads that later opaque ones hide.</summary>
-    public void Paint(DrawList list, int width, int height)
+    /// <param name="spreadUploads">New textures share the frame's upload budget (the window); false uploads what is drawn now (a recording).</param>
+    public void Paint(DrawList list, int width, int height, bool spreadUploads)
     {
+        this.spreadUploads = spreadUploads;
         // Mirrored quads (negative scale) wind the other way; culling would drop them.
         Rlgl.DisableBackfaceCulling();
-        var hidden = occlusion.Find(list, width, height);
+        var hidden = occlusion.Find(list, width, height, onGpu);
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -107,7 +113,7 @@ internal sealed class RaylibCanvasPainter
         {
             // A texture destroyed after the list was built has nothing left to show.
             if (c.Texture.IsDestroyed) return;
-            var gpu = textures.Get(c.Texture);
+            var gpu = textures.Get(c.Texture, spreadUploads);
             if (gpu.Id == 0) return;
             textureId = gpu.Id;
             textureSize = new Vector2(gpu.Width, gpu.Height);

@@ -65,7 +65,7 @@ internal sealed unsafe class RaylibOffscreenTarget : IOffscreenTarget
         // The same blending as the window's canvas, so both show the same picture.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Paint(commands, Width, Height);
+        painter.Paint(commands, Width, Height, spreadUploads: false);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 

@@ -113,6 +113,7 @@ public sealed class RaylibRenderer : IRenderer
         RequireMainThread();
         ObjectDisposedException.ThrowIf(disposed, this);
         textures.DrainReleased();
+        textures.BeginFrame();
 
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(CanvasClearColor);
@@ -120,7 +121,7 @@ public sealed class RaylibRenderer : IRenderer
         // the default would square it and leave the canvas partly transparent under translucent quads.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Paint(commands, CanvasWidth, CanvasHeight);
+        painter.Paint(commands, CanvasWidth, CanvasHeight, spreadUploads: true);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 

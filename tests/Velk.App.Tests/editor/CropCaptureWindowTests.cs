@@ -56,7 +56,7 @@ public sealed class CropCaptureWindowTests : IDisposable
         var photo = crop.Photo.CanvasBounds;
         var frame = crop.Frame.CanvasBounds;
         crop.Controller.cropScreen.GetComponent<Velk.App.editor.SR_RenderCamera>()!.captureSc();
-        app.RunUntil(() => crop.Controller.seletecPhotoImage.Count == 1, "the crop to reach its slot");
+        app.RunUntilWorkersDone(() => crop.Controller.seletecPhotoImage.Count == 1, "the crop to reach its slot");
 
         var stored = Directory.GetFiles(app.Home + Const.CropImageFolder, "Crop_*.png");
         var png = Texture2D.LoadFile(Assert.Single(stored))!;
