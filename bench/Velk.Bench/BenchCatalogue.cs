@@ -23,20 +23,29 @@ internal static class BenchCatalogue
     public static string Built()
     {
         var dir = Path.Combine(RepositoryRoot, ".cache", "catalogue");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo("dotnet");
         foreach (var a in new[] { Path.Combine(RepositoryRoot, "src", "Velk.Content", "bin", Configuration, "net10.0", "Velk.Content.dll"), "build", "--out", dir })
             start.ArgumentList.Add(a);
         start.Environment.Remove("VELK_SETTINGS");
+        var (code, output) = Run(start, 600, "the catalogue build");
+        if (code != 0) throw new InvalidOperationException($"the catalogue build failed:\n{output}");
+        return dir;
+    }
+
+    /// <summary>Runs a program to its end (killed after <paramref name="seconds"/>); its exit code and its output, standard output first.</summary>
+    public static (int code, string output) Run(ProcessStartInfo start, int seconds, string what)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(600_000))
+        if (!process.WaitForExit(seconds * 1000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the catalogue build did not finish in 600 s");
+            throw new TimeoutException($"{what} did not finish in {seconds} s");
         }
-        if (process.ExitCode != 0) throw new InvalidOperationException($"the catalogue build failed:\n{output.Result}{errors.Result}");
-        return dir;
+        return (process.ExitCode, output.Result + errors.Result);
     }
 
     /// <summary>The template's package unpacked into its folder and its effect bundle in "magic", under the storage root <paramref name="home"/>; its folder.</summary>

@@ -87,22 +87,15 @@ public static class EditorEntryBench
     /// <summary>A round in a process of its own, so every entry pays what a user's first one pays (code compiled on first use included).</summary>
     private static Entry RunRound(string storage, string catalogue, string photo)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo("dotnet");
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Velk.Bench.dll"), "editor-entry", "--round", catalogue + "|" + photo }) start.ArgumentList.Add(a);
         start.Environment["VELK_HOME"] = Path.Combine(storage, "home");
         start.Environment["VELK_SHARED"] = Path.Combine(storage, "shared");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(storage, "xdg");
         start.Environment.Remove("VELK_SETTINGS");
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(180_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("an editor entry round did not finish in 180 s");
-        }
-        var line = output.Result.Split('\n').FirstOrDefault(l => l.StartsWith("entry ", StringComparison.Ordinal));
-        if (process.ExitCode != 0 || line is null) throw new InvalidOperationException($"the editor entry round failed (exit code {process.ExitCode}):\n{output.Result}{errors.Result}");
+        var (code, output) = BenchCatalogue.Run(start, 180, "an editor entry round");
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("entry ", StringComparison.Ordinal));
+        if (code != 0 || line is null) throw new InvalidOperationException($"the editor entry round failed (exit code {code}):\n{output}");
         return Entry.Parse(line["entry ".Length..].Trim());
     }
 
@@ -218,12 +211,10 @@ public static class EditorEntryBench
     /// <summary>A camera-sized photo: 4000 x 3000, as a phone's 12-megapixel camera gives.</summary>
     private static void MakePhoto(string path)
     {
-        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
+        var start = new ProcessStartInfo("ffmpeg");
         foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", "testsrc2=size=4000x3000:rate=1", "-frames:v", "1", "-q:v", "3", path }) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"cannot make the photo: {errors}");
+        var (code, output) = BenchCatalogue.Run(start, 60, "ffmpeg");
+        if (code != 0) throw new InvalidOperationException($"cannot make the photo: {output}");
     }
 
     private static double Median(List<double> values)
