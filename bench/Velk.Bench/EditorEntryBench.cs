@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Velk.App.app;
 using Velk.App.content;
+using Velk.App.editor;
 using Velk.App.home;
 using Velk.Engine.Core;
 using Velk.Engine.Platform;
@@ -130,6 +131,9 @@ public static class EditorEntryBench
         pace.Tap(tile.actionButton!.transform, Note);
         pace.Until(() => c.cropScreen.activeSelf && c.imageToZoom.texture != null, "the crop screen", 60, Note);
         stretch = Stretch.Crop;
+        // The photo goes up to the screen over a few frames; Done takes what the screen shows.
+        var zoom = c.cropScreen.GetComponentInChildren<PanZoom>(includeInactive: true)!;
+        pace.Until(() => zoom.isPictureShown, "the photo on the screen", 30, Note);
         pace.Frames(10, Note);
         stretch = Stretch.Loading;
         pace.Tap(FindNamed(c.cropScreen, "captureSc"), Note);

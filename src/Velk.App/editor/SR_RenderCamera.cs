@@ -38,8 +38,9 @@ public sealed class SR_RenderCamera : Component
 
     public void captureSc()
     {
-        // While the picture is still being decoded the frame holds nothing worth keeping.
+        // While the picture is still being decoded, or is not on the screen whole yet, the frame holds nothing worth keeping.
         if (FetchServerData._instance is { imageToZoom.texture: null }) return;
+        if (GetComponentInChildren<PanZoom>(includeInactive: true) is { isPictureShown: false }) return;
         // A second Done while the first crop is stored would fill the slot twice.
         if (storing != null) return;
         cropAreaMask.SetActive(false);

@@ -131,6 +131,9 @@ public sealed class RaylibRenderer : IRenderer
         FramesPresented++;
     }
 
+    /// <summary>True once the texture is wholly on the GPU at its size: drawn in an earlier frame, it shows in this one.</summary>
+    public bool Shows(Texture2D texture) => !disposed && textures.IsOnGpu(texture);
+
     /// <summary>Writes the window as last shown to a PNG file (folders are created).</summary>
     public void SaveScreenshot(string path)
     {

@@ -48,11 +48,18 @@ public sealed class RaylibUploadBudgetTests : IDisposable
                 for (var i = 0; i < pictures.Length; i++) d.AddRect(new Rect(i * 360, 0, 360, 1280), Color.white, pictures[i]);
             });
             // Whatever waits leaves the ground under it visible, never a hole.
-            shown.Add(pictures.Select((_, i) =>
+            shown.Add(pictures.Select((picture, i) =>
             {
                 var p = canvas.Pixels;
                 var at = (640 * 720 + i * 360 + 180) * 4;
-                if (p[at] < 128 && p[at + 1] > 128) return false;
+                // What the renderer says shows in the next frame is what this one showed.
+                var showing = renderer.Shows(picture);
+                if (p[at] < 128 && p[at + 1] > 128)
+                {
+                    Assert.False(showing, "the renderer says a picture that did not show shows");
+                    return false;
+                }
+                Assert.True(showing, "the renderer says a picture that showed does not");
                 AssertPixel(canvas, i * 360 + 180, 640, 255, 0, 0);
                 // Whole when shown: its last rows went up too.
                 AssertPixel(canvas, i * 360 + 180, 1278, 0, 0, 255);
