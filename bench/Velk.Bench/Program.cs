@@ -11,7 +11,8 @@ switch (which)
     case "audio": return AudioBench.Run(smoke);
     case "export": return ExportBench.Run(smoke);
     case "pictures": return PicturesBench.Run(smoke);
+    case "editor-entry": return EditorEntryBench.Run(smoke, args);
     default:
-        Console.Error.WriteLine("usage: velk bench engine|frame|download|home|audio|export|pictures [--smoke]");
+        Console.Error.WriteLine("usage: velk bench engine|frame|download|home|audio|export|pictures|editor-entry [--smoke]");
         return 2;
 }

@@ -17,6 +17,8 @@ public sealed class BenchSmokeTests(XvfbDisplay display)
         @"managed decoder \(NLayer\) against ffmpeg .*: \d+\.\d+", @"against the song's real-time length: \d+ x", @"mixer and spectrum: \d+\.\d+ ms/frame" })]
     [InlineData("export", new[] { @"off-line render .*: \d+\.\d+ s wall, of which recording \d+\.\d+ s; \d+ repeated", @"ffmpeg alone .*: \d+\.\d+ s wall",
         @"ratio \(render / ffmpeg\): \d+\.\d+", @"real-time factor .*: \d+\.\d", @"live recording .*: \d+ repeated frames of \d+", @"sound against .*: [-+]?\d+\.\d ms" })]
+    [InlineData("editor-entry", new[] { @"longest main-thread frame from the tap to the composition playing: \d+\.\d ms \(goal at most 50 ms\)",
+        @"Done to the composition playing: longest \d+\.\d ms", @"a frame of the playing editor .*: \d+\.\d\d ms", @"ratio \(longest entry frame / playing frame\): \d+\.\d" })]
     [InlineData("pictures", new[] { @"gallery, first thumbnail: \d+ ms", @"gallery, peak resident memory .*: \d+ MiB", @"crop, \d+ x \d+ PNG: decoded to \d+ x \d+ in \d+ ms", @"matches its frame: yes" })]
     public void Benchmark_prints_its_figures(string bench, string[] lines)
     {

@@ -225,9 +225,11 @@ public sealed partial class FetchServerData
     public void onDoneCropActivity()
     {
         if (effectBundleParent.childCount > 0) return;
+        // Done again after a crop that could not be stored: the load already running waits for this one.
+        if (templateLoad is { IsDone: false }) return;
         templateFailed = false;
         videoAudioClip = null;
-        StartCoroutine(GetAudioClip(fetchDataStringPath));
-        StartCoroutine(downloadAssetBundle(fetchDataStringPath));
+        songLoad = StartCoroutine(GetAudioClip(fetchDataStringPath));
+        templateLoad = StartCoroutine(downloadAssetBundle(fetchDataStringPath));
     }
 }

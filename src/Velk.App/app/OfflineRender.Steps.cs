@@ -48,7 +48,9 @@ public sealed partial class OfflineRender
         {
             // The slot's own control opens the gallery; the first pick came with opening the template.
             if (i > 0) c.photoSelectionSetRaw[i].GetComponent<PhotoSelectioButton>()!.photoSelectFromGallery();
-            yield return Until(() => c.cropScreen.activeSelf && c.imageToZoom.texture != null || c.templateFailed, 60, r => ok = r);
+            // Done takes what the screen shows: the picture must be on it whole.
+            var zoom = c.cropScreen.GetComponentInChildren<PanZoom>(includeInactive: true)!;
+            yield return Until(() => c.cropScreen.activeSelf && zoom.isPictureShown || c.templateFailed, 60, r => ok = r);
             if (!ok || c.templateFailed) { Fail(ExitFailed, $"the photo {options.Photos[i]} could not be opened"); yield break; }
             // One frame with the photo drawn, then Done without moving it: what the frame shows is kept.
             yield return null;

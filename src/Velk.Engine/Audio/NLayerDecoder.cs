@@ -5,8 +5,8 @@ namespace Velk.Engine.Audio;
 /// <summary>Managed MP3 decoding with NLayer; the clip keeps the file's own rate and channels.</summary>
 internal static class NLayerDecoder
 {
-    /// <summary>Throws on unreadable data; the caller turns that into a logged null.</summary>
-    public static DecodedAudio Decode(string path)
+    /// <summary>Throws on unreadable data, or when <paramref name="cancel"/> fires; the caller turns that into a logged null.</summary>
+    public static DecodedAudio Decode(string path, CancellationToken cancel)
     {
         using var file = new MpegFile(path);
         var channels = file.Channels;
@@ -19,6 +19,7 @@ internal static class NLayerDecoder
         var pcm = new PcmBuffer(estimate);
         while (true)
         {
+            cancel.ThrowIfCancellationRequested();
             var (array, offset, room) = pcm.FreeSamples();
             var read = file.ReadSamples(array, offset, room);
             if (read <= 0) break;

@@ -21,7 +21,8 @@ internal sealed class OcclusionCulling
     private readonly Rect[] covers = new Rect[MaximumCovers];
 
     /// <summary>Marks, for each command of <paramref name="list"/>, whether it is hidden; valid until the next call.</summary>
-    public ReadOnlySpan<bool> Find(DrawList list, float targetWidth, float targetHeight)
+    /// <param name="shown">Whether a texture will show in this frame (one still waiting for its upload covers nothing); all do when null.</param>
+    public ReadOnlySpan<bool> Find(DrawList list, float targetWidth, float targetHeight, Func<Texture2D, bool>? shown = null)
     {
         var commands = list.Commands;
         if (hidden.Length < commands.Length) { hidden = new bool[commands.Length * 2]; visible = new Rect[commands.Length * 2]; }
@@ -52,7 +53,7 @@ internal sealed class OcclusionCulling
                 if (Contains(covers[k], v)) { hidden[i] = true; break; }
             if (hidden[i]) continue;
             if (c.Effect == DrawEffect.BackdropBlur) { coverCount = 0; continue; }
-            if (v.width * v.height < minimumArea || !IsCover(in c)) continue;
+            if (v.width * v.height < minimumArea || !IsCover(in c, shown)) continue;
             if (coverCount < MaximumCovers) covers[coverCount++] = v;
             else
             {
@@ -69,9 +70,9 @@ internal sealed class OcclusionCulling
     /// <summary>The clip as the painter sets it: whole pixels.</summary>
     private static Rect Scissor(Rect r) => Rect.MinMax(MathF.Round(r.xMin), MathF.Round(r.yMin), MathF.Round(r.xMax), MathF.Round(r.yMax));
 
-    private static bool IsCover(in DrawCommand c) =>
+    private static bool IsCover(in DrawCommand c, Func<Texture2D, bool>? shown) =>
         c.Color.a >= 1f && c.CornerRadius <= 0f && c.Effect == DrawEffect.None && IsUpright(in c)
-        && (c.Texture is null || (!c.Texture.IsDestroyed && c.Texture.IsOpaque));
+        && (c.Texture is null || (!c.Texture.IsDestroyed && (shown is null || shown(c.Texture)) && c.Texture.IsOpaque));
 
     private static bool Contains(Rect outer, Rect inner) =>
         inner.xMin >= outer.xMin && inner.yMin >= outer.yMin && inner.xMax <= outer.xMax && inner.yMax <= outer.yMax;

@@ -15,6 +15,9 @@ namespace Velk.Engine.Rendering;
 internal sealed class RaylibCanvasPainter
 {
     private readonly RaylibTextureCache textures;
+    private bool spreadUploads;
+    // Only a texture already on the GPU hides what lies under it: one still waiting for its upload is not drawn this frame.
+    private readonly Func<Texture2D, bool> onGpu;
     private readonly RaylibShaders shaders;
     private readonly RaylibBackdropBlur? blur;
     private readonly uint whiteTextureId;
@@ -32,6 +35,7 @@ internal sealed class RaylibCanvasPainter
         this.textures = textures;
         this.shaders = shaders;
         this.blur = blur;
+        onGpu = textures.IsOnGpu;
         whiteTextureId = Rlgl.GetTextureIdDefault();
     }
 
@@ -50,14 +54,16 @@ internal sealed class RaylibCanvasPainter
     /// Paints <paramref name="list"/> into a target of <paramref name="width"/> x <paramref name="height"/> pixels, skipping quads that later
     /// opaque ones hide. <paramref name="into"/> is the bound render texture, which backdrop blurs read; without it they show only their texture.
     /// </summary>
-    public void Paint(DrawList list, int width, int height, RenderTexture2D? into = null)
+    /// <param name="spreadUploads">New textures share the frame's upload budget (the window); false uploads what is drawn now (a recording).</param>
+    public void Paint(DrawList list, int width, int height, bool spreadUploads, RenderTexture2D? into = null)
     {
+        this.spreadUploads = spreadUploads;
         target = into;
         targetWidth = width;
         targetHeight = height;
         // Mirrored quads (negative scale) wind the other way; culling would drop them.
         Rlgl.DisableBackfaceCulling();
-        var hidden = occlusion.Find(list, width, height);
+        var hidden = occlusion.Find(list, width, height, onGpu);
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -133,7 +139,7 @@ internal sealed class RaylibCanvasPainter
         {
             // A texture destroyed after the list was built has nothing left to show.
             if (c.Texture.IsDestroyed) return;
-            var gpu = textures.Get(c.Texture);
+            var gpu = textures.Get(c.Texture, spreadUploads);
             if (gpu.Id == 0) return;
             textureId = gpu.Id;
             textureSize = new Vector2(gpu.Width, gpu.Height);

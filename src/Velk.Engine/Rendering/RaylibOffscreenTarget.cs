@@ -64,7 +64,7 @@ internal sealed unsafe class RaylibOffscreenTarget : IOffscreenTarget
         Raylib.ClearBackground(RaylibCanvasPainter.ToRaylib(clear));
         // The same blending as the window's canvas, so both show the same picture.
         RaylibCanvasPainter.BeginPictureBlend();
-        painter.Paint(commands, Width, Height, texture);
+        painter.Paint(commands, Width, Height, spreadUploads: false, texture);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 

@@ -115,11 +115,12 @@ public sealed class RaylibRenderer : IRenderer
         RequireMainThread();
         ObjectDisposedException.ThrowIf(disposed, this);
         textures.DrainReleased();
+        textures.BeginFrame();
 
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(CanvasClearColor);
         RaylibCanvasPainter.BeginPictureBlend();
-        painter.Paint(commands, CanvasWidth, CanvasHeight, canvas);
+        painter.Paint(commands, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -128,6 +129,9 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.EndDrawing();
         FramesPresented++;
     }
+
+    /// <summary>True once the texture is wholly on the GPU at its size: drawn in an earlier frame, it shows in this one.</summary>
+    public bool Shows(Texture2D texture) => !disposed && textures.IsOnGpu(texture);
 
     /// <summary>Writes the window as last shown to a PNG file (folders are created).</summary>
     public void SaveScreenshot(string path)

@@ -119,4 +119,31 @@ public sealed class AudioDecoderTests : IDisposable
         Assert.Equal(good, operation.clip != null);
         Assert.Equal(good, operation.error == null);
     }
+
+    [Theory]
+    [InlineData(AudioDecodeBackend.Ffmpeg)]
+    [InlineData(AudioDecodeBackend.NLayer)]
+    public async Task A_cancelled_decode_gives_up_and_makes_no_clip(AudioDecodeBackend backend)
+    {
+        var path = MakeMp3(2, 44100, 2);
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+        // The worker's half: ffmpeg is ended (or NLayer stops) rather than decoding the song to its end.
+        Assert.ThrowsAny<OperationCanceledException>(() => AudioDecoder.Decode(path, backend, cancelled.Token));
+
+        using var host = new EngineHost(new FixedStepDriver(60), new NullRenderer());
+        Scene.Active = new Scene("decode");
+        var operation = AudioDecoder.DecodeFileAsync(path, backend);
+        var completions = 0;
+        operation.completed += _ => completions++;
+        operation.Cancel();
+        Assert.True(operation.isDone);
+        await operation.Worker.WaitAsync(TimeSpan.FromSeconds(30));
+        host.RunFrames(2);
+
+        Assert.Equal(Velk.Engine.Routines.WorkerState.Cancelled, operation.state);
+        Assert.Null(operation.clip);
+        Assert.Null(operation.error);
+        Assert.Equal(0, completions);
+    }
 }

@@ -111,4 +111,21 @@ public sealed class OcclusionCullingTests
         });
         Assert.Equal([false, false, true, false], hidden);
     }
+
+    /// <summary>One pixel short of full alpha anywhere makes a texture translucent: first, inside the words read a vector at a time, the odd ones after them, last.</summary>
+    [Theory]
+    [InlineData(37, 11, -1, true)]
+    [InlineData(37, 11, 0, false)]
+    [InlineData(37, 11, 150, false)]
+    [InlineData(37, 11, 37 * 11 - 3, false)]
+    [InlineData(37, 11, 37 * 11 - 1, false)]
+    [InlineData(1, 1, 0, false)]
+    public void Opacity_is_every_pixel_at_full_alpha(int width, int height, int translucent, bool opaque)
+    {
+        var texture = new Texture2D(width, height);
+        texture.Fill(Color.white);
+        if (translucent >= 0) texture.SetPixel(translucent % width, translucent / width, new Color(0.2f, 0.4f, 0.6f, 254 / 255f));
+
+        Assert.Equal(opaque, texture.IsOpaque);
+    }
 }
