@@ -23,13 +23,23 @@ public static class AudioBench
             MakeMp3(mp3, seconds);
             Console.WriteLine($"audio: decode a {seconds} s stereo 44.1 kHz MP3 (best of {(smoke ? 1 : 3)})");
             var runs = smoke ? 1 : 3;
-            foreach (var backend in new[] { AudioDecodeBackend.NLayer, AudioDecodeBackend.Ffmpeg })
-                Console.WriteLine($"  {backend} backend: {Best(runs, () => AudioDecoder.DecodeFile(mp3, backend)):F0} ms");
-            var ours = Best(runs, () => AudioDecoder.DecodeFile(mp3));
             var ffmpeg = Best(runs, () => PipeFfmpeg(mp3));
+            var times = new Dictionary<AudioDecodeBackend, double>();
+            foreach (var backend in new[] { AudioDecodeBackend.NLayer, AudioDecodeBackend.Ffmpeg })
+            {
+                times[backend] = Best(runs, () => AudioDecoder.DecodeFile(mp3, backend));
+                var (allocated, pcm) = Allocation(() => AudioDecoder.DecodeFile(mp3, backend));
+                // NLayer's own frame reading adds about 0.1; growth by doubling or a trimming copy would add 1 or more.
+                Console.WriteLine($"  {backend} backend: {times[backend]:F0} ms; allocated {allocated / pcm:F2} x its PCM " +
+                                  "(goal at most 1.15: one array of the song's length, no doubling, no trimming copy)");
+            }
+            var ours = Best(runs, () => AudioDecoder.DecodeFile(mp3));
             Console.WriteLine($"  ours ({AudioDecoder.DefaultBackend}): {ours:F0} ms");
             Console.WriteLine($"  ffmpeg: {ffmpeg:F0} ms");
             Console.WriteLine($"  ratio (ours / ffmpeg): {ours / ffmpeg:F2} (goal <= 1.5)");
+            var managed = times[AudioDecodeBackend.NLayer];
+            Console.WriteLine($"  managed decoder (NLayer) against ffmpeg decoding the same file to raw PCM on a pipe: {managed / ffmpeg:F2} (goal <= 4.0)");
+            Console.WriteLine($"  managed decoder against the song's real-time length: {seconds * 1000 / managed:F0} x real time (goal at least 50)");
 
             var clip = AudioDecoder.DecodeFile(mp3) ?? throw new InvalidDataException("bench clip did not decode");
             var perFrame = MixerCost(clip, smoke ? 120 : 3000);
@@ -71,6 +81,16 @@ public static class AudioBench
         while ((read = p.StandardOutput.BaseStream.Read(buffer)) > 0) total += read;
         p.WaitForExit();
         return total;
+    }
+
+    /// <summary>Bytes allocated by one decode (all threads) and the bytes of PCM it produced.</summary>
+    private static (double allocated, double pcm) Allocation(Func<AudioClip?> decode)
+    {
+        GC.Collect();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        var clip = decode() ?? throw new InvalidDataException("bench clip did not decode");
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        return (allocated, (double)clip.samplesPerChannel * clip.channels * sizeof(float));
     }
 
     private static double Best(int runs, Func<object?> work)

@@ -1,43 +1,74 @@
 using System.Diagnostics;
+using System.Globalization;
 using Velk.App.content;
-using Velk.Engine.Core;
-using Velk.Engine.Hosting;
 using Velk.Engine.Net;
-using Velk.Engine.Rendering;
-using Velk.Engine.Timing;
-using Velk.Server;
+using Velk.Engine.Tests.Support;
 
 namespace Velk.Bench;
 
 /// <summary>
-/// A large file from the catalogue server on loopback through the app's download path (the file
-/// handler fed on the main thread while frames run at 60 a second) against curl, in one run.
+/// A large file from the catalogue server (its own process, on loopback) through the app's download
+/// path (the file handler fed on the main thread while frames run at 30 a second) against
+/// <c>curl -o</c>, both writing to the same tmpfs. Three rounds, the order alternating; medians.
 /// </summary>
 public static class DownloadBench
 {
-    private const double FrameSeconds = 1.0 / 60;
+    private const int FramesPerSecond = 30;
+    private const int Rounds = 3;
+    private const double Goal = 0.9;
 
     public static int Run(bool smoke)
     {
         long size = smoke ? 64L << 20 : 1L << 30;
-        var root = Directory.CreateTempSubdirectory("velk-bench-download-").FullName;
+        var (scratchRoot, onTmpfs) = ScratchRoot(size);
+        var root = Path.Combine(scratchRoot, "velk-bench-download-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(root);
         try
         {
-            var content = Path.Combine(root, "catalogue", "content");
-            Directory.CreateDirectory(content);
-            foreach (var role in new[] { "song", "font", "config" }) Directory.CreateDirectory(Path.Combine(root, "catalogue", role));
-            WriteFile(Path.Combine(content, "big.bin"), size);
-            using var server = CatalogueServer.StartOnFreePorts(Path.Combine(root, "catalogue"));
-            var url = server.BaseUrl(ServerRole.Content) + "big.bin";
+            var catalogue = Path.Combine(root, "catalogue");
+            foreach (var role in new[] { "content", "song", "font", "config" }) Directory.CreateDirectory(Path.Combine(catalogue, role));
+            WriteFile(Path.Combine(catalogue, "content", "big.bin"), size);
+            using var server = ServerProcess.Start(catalogue, root);
+            var url = server.ContentBase + "big.bin";
 
-            var (ours, growth) = ThroughApp(url, Path.Combine(root, "app.bin"), size);
-            var curl = ThroughCurl(url, Path.Combine(root, "curl.bin"), size);
+            var chunk = DownloadRecipe.ReceiveBufferBytes;
+            var limitBytes = (long)WebRequest.MaxChunksPerFrame * chunk;
+            Console.WriteLine($"download bench: {size >> 20} MiB from the catalogue server (own process, loopback) into {root}" +
+                              $"{(onTmpfs ? " (tmpfs)" : " (no tmpfs here)")}, {Rounds} rounds, order alternating");
+            Console.WriteLine($"  hand-over limit: {WebRequest.MaxChunksPerFrame} chunks x {chunk >> 10} KiB = {limitBytes >> 20} MiB a frame, " +
+                              $"at most {(limitBytes >> 20) * FramesPerSecond} MiB/s at {FramesPerSecond} frames/s " +
+                              $"({WebRequest.MaxChunksInFlight} chunks = {((long)WebRequest.MaxChunksInFlight * chunk) >> 20} MiB in flight at most)");
 
-            Console.WriteLine($"download bench: {size >> 20} MiB from the catalogue server on loopback");
-            Console.WriteLine($"  app download path (60 frames/s): {ours:F0} MiB/s");
-            Console.WriteLine($"  curl -o: {curl:F0} MiB/s");
-            Console.WriteLine($"  ratio (app / curl): {ours / curl:F2} (goal at least 0.80)");
-            Console.WriteLine($"  peak resident memory growth during the app download: {growth / (1 << 20):F1} MiB (goal under 64 MiB)");
+            var app = new List<AppRun>();
+            var curl = new List<double>();
+            for (var round = 0; round < Rounds; round++)
+            {
+                var appFirst = round % 2 == 0;
+                if (appFirst) app.Add(DownloadThroughApp.Run(url, Path.Combine(root, "app.bin"), size, FramesPerSecond));
+                curl.Add(ThroughCurl(url, Path.Combine(root, "curl.bin"), size));
+                if (!appFirst) app.Add(DownloadThroughApp.Run(url, Path.Combine(root, "app.bin"), size, FramesPerSecond));
+                var a = app[^1];
+                Console.WriteLine($"  round {round + 1} ({(appFirst ? "app first" : "curl first")}): app {a.MiBPerSecond:F0} MiB/s, curl {curl[^1]:F0} MiB/s; " +
+                                  $"frames at the limit {a.FramesAtLimit} of {a.Frames}, most in a frame {Mib(a.MostInAFrame)} MiB");
+            }
+
+            var ours = Median(app.Select(r => r.MiBPerSecond));
+            var theirs = Median(curl);
+            Console.WriteLine($"  app download path ({FramesPerSecond} frames/s): {ours:F0} MiB/s (median)");
+            Console.WriteLine($"  curl -o: {theirs:F0} MiB/s (median)");
+            Console.WriteLine($"  ratio (app / curl): {ours / theirs:F2} (goal at least {Goal:F2})");
+            var perMib = Median(app.Select(r => r.MainThreadMsPerMiB));
+            Console.WriteLine($"  frames that reached the hand-over limit: {app.Sum(r => r.FramesAtLimit)} of {app.Sum(r => r.Frames)} " +
+                              $"(most in one frame {Mib(app.Max(r => r.MostInAFrame))} of {limitBytes >> 20} MiB)");
+            Console.WriteLine($"  main thread per frame during the download: median {Median(app.Select(r => r.MedianFrameMs)):F2} ms, " +
+                              $"longest {app.Max(r => r.LongestFrameMs):F2} ms (a frame is {1000.0 / FramesPerSecond:F1} ms)");
+            var ceiling = (limitBytes >> 20) * FramesPerSecond;
+            Console.WriteLine($"  main thread: {perMib:F2} ms per MiB handed over (copy into the handler's buffer and its file write)");
+            Console.WriteLine($"  the limit allows {ceiling} MiB/s at {FramesPerSecond} frames/s, {ceiling / theirs:F2} x curl's rate, and the app took {ours / ceiling * 100:F0}% of it: " +
+                              (ceiling >= theirs ? "the limit is not what holds the app below curl" : "the limit holds the app below curl"));
+            Console.WriteLine($"  allocated during an app download: {Median(app.Select(r => r.AllocatedBytes)) / 1024 / (size >> 20):F1} KiB per MiB " +
+                              $"(median; {app.Sum(r => r.Collections)} collections in {Rounds} downloads)");
+            Console.WriteLine($"  peak resident memory growth during the app download: {app.Max(r => r.PeakGrowthBytes) / (1 << 20):F1} MiB (goal under 64 MiB)");
             return 0;
         }
         finally
@@ -46,43 +77,32 @@ public static class DownloadBench
         }
     }
 
+    private static string Mib(long bytes) => (bytes / (double)(1 << 20)).ToString("F1", CultureInfo.InvariantCulture);
+
+    /// <summary>/dev/shm when it has room for the source and both copies, so neither side waits for a disk.</summary>
+    private static (string root, bool tmpfs) ScratchRoot(long size)
+    {
+        const string shm = "/dev/shm";
+        try
+        {
+            if (Directory.Exists(shm) && new DriveInfo(shm).AvailableFreeSpace > 4 * size) return (shm, true);
+        }
+        catch (IOException) { }
+        return (Path.GetTempPath(), false);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
     private static void WriteFile(string path, long size)
     {
         var block = new byte[1 << 20];
         new Random(7).NextBytes(block);
         using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 20);
         for (long written = 0; written < size; written += block.Length) file.Write(block, 0, (int)Math.Min(block.Length, size - written));
-    }
-
-    private static (double mibPerSecond, double peakGrowthBytes) ThroughApp(string url, string target, long size)
-    {
-        using var host = new EngineHost(new RealTimeDriver(), new NullRenderer());
-        Scene.Active = new Scene("bench");
-        GC.Collect();
-        var process = Process.GetCurrentProcess();
-        process.Refresh();
-        var baseline = process.WorkingSet64;
-        long peak = baseline;
-
-        var watch = Stopwatch.StartNew();
-        var request = DownloadRecipe.Start(url, target, out var handler);
-        var frame = 0;
-        while (!request.isDone)
-        {
-            host.RunFrame();
-            frame++;
-            if (frame % 30 == 0) { process.Refresh(); peak = Math.Max(peak, process.WorkingSet64); }
-            var due = frame * FrameSeconds;
-            var wait = due - watch.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-        }
-        var seconds = watch.Elapsed.TotalSeconds;
-        if (request.result != WebRequestResult.Success) throw new InvalidOperationException($"download failed: {request.error}");
-        request.Dispose();
-        if (new FileInfo(target).Length != size) throw new InvalidOperationException("the downloaded file is incomplete");
-        process.Refresh();
-        peak = Math.Max(peak, process.WorkingSet64);
-        return (size / (1024.0 * 1024) / seconds, peak - baseline);
     }
 
     private static double ThroughCurl(string url, string target, long size)
@@ -94,7 +114,9 @@ public static class DownloadBench
         var errors = curl.StandardError.ReadToEnd();
         curl.WaitForExit();
         var seconds = watch.Elapsed.TotalSeconds;
-        if (curl.ExitCode != 0 || new FileInfo(target).Length != size) throw new InvalidOperationException($"curl failed: {errors}");
+        var complete = curl.ExitCode == 0 && new FileInfo(target).Length == size;
+        File.Delete(target);
+        if (!complete) throw new InvalidOperationException($"curl failed: {errors}");
         return size / (1024.0 * 1024) / seconds;
     }
 }

@@ -6,10 +6,7 @@ using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;
-using Color = Velk.Engine.Core.Color;
-using Font = Velk.Engine.Rendering.Font;
 using Texture2D = Velk.Engine.Rendering.Texture2D;
-using Image = Velk.Engine.UI.Image;
 
 namespace Velk.Bench;
 
@@ -19,12 +16,7 @@ namespace Velk.Bench;
 /// </summary>
 public static class EngineBench
 {
-    private const int Groups = 250;
-    private const int ImagesPerGroup = 5;
-    private const int TextsPerGroup = 3;
-    private const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-
-    private readonly record struct Element(Rect rect, Color color, bool textured, string? text);
+    private const string FontPath = BenchScene.FontPath;
 
     public static int Run(bool smoke)
     {
@@ -33,9 +25,9 @@ public static class EngineBench
         using var host = new EngineHost(new FixedStepDriver(60), renderer);
         host.AddModule(new UiDrawModule());
         Scene.Active = new Scene("bench");
-        var font = Font.LoadFile(FontPath) ?? throw new FileNotFoundException(FontPath);
-        var texture = Checker();
-        var elements = BuildScene(font, texture);
+        var scene = BenchScene.Build();
+        var elements = scene.Elements;
+        var texture = scene.Texture;
 
         host.RunFrames(30);
         var ours = Measure(frames, host.RunFrame);
@@ -45,7 +37,7 @@ public static class EngineBench
         var baseline = Measure(frames, () => raw.Draw(1));
         raw.Dispose();
 
-        Console.WriteLine($"engine bench: {elements.Count} elements ({Groups * ImagesPerGroup} images, {Groups * TextsPerGroup} texts, nested transforms), {frames} frames");
+        Console.WriteLine($"engine bench: {elements.Count} elements ({scene.Images.Count} images, {scene.Texts.Count} texts, nested transforms), {frames} frames");
         Console.WriteLine($"  our layer: {ours:F3} ms/frame");
         Console.WriteLine($"  raw Raylib: {baseline:F3} ms/frame");
         Console.WriteLine($"  ratio (ours / raw): {ours / baseline:F2} (goal at most 1.30)");
@@ -59,76 +51,15 @@ public static class EngineBench
         return watch.Elapsed.TotalMilliseconds / frames;
     }
 
-    private static Texture2D Checker()
-    {
-        var t = new Texture2D(64, 64);
-        for (var y = 0; y < 64; y++)
-            for (var x = 0; x < 64; x++)
-                t.SetPixel(x, y, ((x / 8 + y / 8) & 1) == 0 ? new Color(0.9f, 0.3f, 0.5f) : new Color(0.2f, 0.2f, 0.4f));
-        t.Apply();
-        return t;
-    }
-
-    /// <summary>Groups in a grid, each a nested chain of transforms holding images and texts.</summary>
-    private static List<Element> BuildScene(Font font, Texture2D texture)
-    {
-        var elements = new List<Element>();
-        var root = new GameObject("UICanvas");
-        root.transform.Stretch();
-        root.AddComponent<Canvas>();
-        for (var g = 0; g < Groups; g++)
-        {
-            var col = g % 10;
-            var row = g / 10;
-            var group = new GameObject("group" + g, root.transform);
-            var gt = group.transform;
-            gt.anchorMin = gt.anchorMax = gt.pivot = Vector2.Zero;
-            gt.anchoredPosition = new(col * 72, row * 51);
-            gt.sizeDelta = new(72, 51);
-            var inner = new GameObject("inner", gt);
-            inner.transform.Stretch(2, 2, 2, 2);
-            for (var i = 0; i < ImagesPerGroup; i++)
-            {
-                var go = new GameObject("image" + i, inner.transform);
-                var t = go.transform;
-                t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
-                t.anchoredPosition = new(i * 13, 0);
-                t.sizeDelta = new(12, 20);
-                var image = go.AddComponent<Image>();
-                var textured = i % 2 == 0;
-                image.color = new Color(0.3f + 0.1f * i, 0.5f, 0.8f, 1f);
-                if (textured) image.sprite = texture;
-                var bounds = t.CanvasBounds;
-                elements.Add(new Element(bounds, image.color, textured, null));
-            }
-            for (var i = 0; i < TextsPerGroup; i++)
-            {
-                var go = new GameObject("text" + i, inner.transform);
-                var t = go.transform;
-                t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
-                t.anchoredPosition = new(0, 22 + i * 9);
-                t.sizeDelta = new(68, 9);
-                var text = go.AddComponent<Text>();
-                text.font = font;
-                text.fontSize = 9;
-                text.text = "row " + g + "." + i;
-                text.alignment = TextAnchor.UpperLeft;
-                text.color = Color.white;
-                elements.Add(new Element(t.CanvasBounds, Color.white, false, text.text));
-            }
-        }
-        return elements;
-    }
-
     /// <summary>The baseline: the same rectangles, textures and strings drawn with plain Raylib calls.</summary>
     private sealed class RawScene : IDisposable
     {
-        private readonly List<Element> elements;
+        private readonly List<BenchScene.Element> elements;
         private readonly RenderTexture2D canvas;
         private readonly Raylib_cs.Texture2D texture;
         private readonly Raylib_cs.Font font;
 
-        public RawScene(List<Element> elements, Texture2D source)
+        public RawScene(List<BenchScene.Element> elements, Texture2D source)
         {
             this.elements = elements;
             canvas = Raylib.LoadRenderTexture(720, 1280);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using System.IO.Compression;
 using System.Text.RegularExpressions;
+using Velk.Catalogue.Layout;
+using Velk.Catalogue.Settings;
 
 namespace Velk.Bench;
 
@@ -16,36 +17,14 @@ public static partial class ExportBench
     /// <summary>What one run of the app in render mode made.</summary>
     private sealed record RenderRun(string File, double WallSeconds, double RecordingSeconds, long Frames, long Repeated);
 
-    private static string RepositoryRoot
-    {
-        get
-        {
-            if (Environment.GetEnvironmentVariable("VELK_ROOT") is { Length: > 0 } root) return root;
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "velk.settings.json"))) return dir.FullName;
-            throw new DirectoryNotFoundException("repository root not found");
-        }
-    }
+    private static string RepositoryRoot => BenchCatalogue.RepositoryRoot;
 
-    private static string Configuration => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/')).Parent!.Name;
-
-    /// <summary>The demo catalogue in the repository's cache, built where stale.</summary>
-    private static string BuiltCatalogue()
-    {
-        var dir = Path.Combine(RepositoryRoot, ".cache", "catalogue");
-        var builder = Path.Combine(RepositoryRoot, "src", "Velk.Content", "bin", Configuration, "net10.0", "Velk.Content.dll");
-        var (code, output) = Run("dotnet", [builder, "build", "--out", dir], null, 600);
-        if (code != 0) throw new InvalidOperationException($"the catalogue build failed:\n{output}");
-        return dir;
-    }
+    private static string Configuration => BenchCatalogue.Configuration;
 
     /// <summary>Puts the template's package and effect bundle on the device, as a download would; the song is cut when asked.</summary>
     private static void Install(string catalogue, string slug, Storage storage, double? songSeconds)
     {
-        var folder = Path.Combine(storage.Home, "00HomeData_Video", slug);
-        ZipFile.ExtractToDirectory(Path.Combine(catalogue, "content", "uploads", "android", "home_contents", slug + ".zip"), folder);
-        Directory.CreateDirectory(Path.Combine(storage.Home, "magic"));
-        File.Copy(Path.Combine(catalogue, "content", "uploads", "android", "magic_contents", "fx_" + slug), Path.Combine(storage.Home, "magic", "fx_" + slug));
+        var folder = BenchCatalogue.Install(catalogue, slug, storage.Home);
         File.WriteAllText(storage.Settings, """
             {"serverUrl": "http://127.0.0.1:9/", "songServerUrl": "http://127.0.0.1:9/song/", "fontServerUrl": "http://127.0.0.1:9/font/",
              "songRequestServerUrl": "http://127.0.0.1:9/req/", "remoteConfigUrl": "http://127.0.0.1:9/config/", "probeUrl": "http://127.0.0.1:9/"}

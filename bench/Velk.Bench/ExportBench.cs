@@ -21,7 +21,7 @@ public static partial class ExportBench
         try
         {
             var storage = new Storage(root);
-            Install(BuiltCatalogue(), Template, storage, smoke ? BriefSongSeconds : null);
+            Install(BenchCatalogue.Built(), Template, storage, smoke ? BriefSongSeconds : null);
             var photos = MakePhotos(root, 6);
 
             // Rounds alternate which side goes first, so neither always runs on a warmer (or busier) machine.

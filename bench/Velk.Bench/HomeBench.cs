@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
 using Velk.App.app;
-using Velk.App.content;
 using Velk.App.home;
+using Velk.Catalogue.Cipher;
 using Velk.Engine.Core;
 using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
@@ -16,9 +14,10 @@ namespace Velk.Bench;
 
 /// <summary>
 /// The home screen with a generated catalogue of 10,000 templates: building the bar and lists, the frame
-/// cost of scrolling the longest list against a 100-template list, and one search keystroke.
+/// cost of scrolling the longest list against a 100-template list, and search keystrokes (one letter, longer
+/// queries, no match, clearing) against a goal of 5 % of a 60 Hz frame each.
 /// </summary>
-public static class HomeBench
+public static partial class HomeBench
 {
     private const double FrameBudgetMs = 1000.0 / 60;
 
@@ -51,13 +50,15 @@ public static class HomeBench
 
             var longest = ScrollCost(host, home, "Big", frames);
             var small = ScrollCost(host, home, "Small", frames);
-            var keystroke = SearchCost(host, home);
+            var rounds = smoke ? 5 : 40;
+            var keystrokes = Keystrokes.Select(k => (k, cost: SearchCost(host, home, k, rounds))).ToArray();
+            var binding = TileBindingCost(host, home, rounds);
 
             Console.WriteLine($"home bench: {big + 100} templates in 2 categories plus \"New\"");
             Console.WriteLine($"  build the bar and lists (start to lists built): {buildMs:F0} ms");
             Console.WriteLine($"  scrolling the {big}-template list: {longest:F3} ms/frame; the 100-template list: {small:F3} ms/frame");
             Console.WriteLine($"  ratio (longest / 100): {longest / small:F2} (goal at most 1.20)");
-            Console.WriteLine($"  one search keystroke over {big + 100} templates (search, list rebuild and the frame that shows it): {keystroke.keystroke:F2} ms = {keystroke.keystroke / FrameBudgetMs:P0} of a 60 Hz frame (goal under 25%); the search and rebuild alone {keystroke.search:F2} ms");
+            PrintSearch(big + 100, rounds, keystrokes, binding);
             return 0;
         }
         finally
@@ -81,30 +82,10 @@ public static class HomeBench
         return watch.Elapsed.TotalMilliseconds / frames;
     }
 
-    private static (double keystroke, double search) SearchCost(EngineHost host, HomeContent_Cat_Button_Handler home)
-    {
-        var field = home.searchExistingVideoNameInput;
-        const int rounds = 20;
-        var watch = new Stopwatch();
-        var scan = new Stopwatch();
-        for (var i = 0; i < rounds; i++)
-        {
-            field.text = "";
-            host.RunFrame();
-            watch.Start();
-            scan.Start();
-            field.text = i % 2 == 0 ? "moon" : "Moon";
-            scan.Stop();
-            host.RunFrame();
-            watch.Stop();
-        }
-        return (watch.Elapsed.TotalMilliseconds / rounds, scan.Elapsed.TotalMilliseconds / rounds);
-    }
-
     /// <summary>Stored feeds as the servers serve them: "Big" holds almost all templates, "Small" 100.</summary>
     private static void StoreFeeds(string home, int big)
     {
-        string Encipher(string plain, string key) => CryptoHelper.EncryptString(plain, SHA256.HashData(Encoding.ASCII.GetBytes(key)), new byte[16]);
+        string Encipher(string plain, string key) => ContentCipher.Encipher(plain, key);
         Directory.CreateDirectory(home + "/00TestData");
         Directory.CreateDirectory(home + "/00HomeData");
         var categories = new JsonArray(new[] { "New", "Big", "Small" }.Select(c => (JsonNode)new JsonObject { ["name"] = c }).ToArray());

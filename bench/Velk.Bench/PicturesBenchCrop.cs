@@ -49,6 +49,8 @@ public static class PicturesBenchCrop
             var decodeMs = watch.Elapsed.TotalMilliseconds;
             GalleryPicker.Scripted = null;
             var texture = c.imageToZoom.texture!;
+            // A picture this large goes up to the screen over a few frames; Done takes only what shows.
+            PicturesBench.RunUntil(host, memory, () => c.cropScreen.GetComponentInChildren<PanZoom>(includeInactive: true)!.isPictureShown, "the picture on the screen");
             host.RunFrames(3);
 
             var photo = c.imageToZoom.transform.CanvasBounds;

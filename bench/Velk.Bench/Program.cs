@@ -5,12 +5,14 @@ var smoke = args.Contains("--smoke");
 switch (which)
 {
     case "engine": return EngineBench.Run(smoke);
+    case "frame": return FrameBench.Run(smoke);
     case "download": return DownloadBench.Run(smoke);
     case "home": return HomeBench.Run(smoke);
     case "audio": return AudioBench.Run(smoke);
     case "export": return ExportBench.Run(smoke);
     case "pictures": return PicturesBench.Run(smoke);
+    case "editor-entry": return EditorEntryBench.Run(smoke, args);
     default:
-        Console.Error.WriteLine("usage: velk bench engine|download|home|audio|export|pictures [--smoke]");
+        Console.Error.WriteLine("usage: velk bench engine|frame|download|home|audio|export|pictures|editor-entry [--smoke]");
         return 2;
 }

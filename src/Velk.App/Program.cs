@@ -1,4 +1,5 @@
 using Velk.App.app;
+using Velk.Catalogue.Settings;
 using Velk.Engine.Automation;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
@@ -15,13 +16,23 @@ catch (ArgumentException e)
     return 2;
 }
 
-var settings = VelkSettings.Load();
-Const.Apply(settings);
+int windowWidth, windowHeight;
+try
+{
+    var settings = VelkSettings.Load();
+    Const.Apply(settings);
+    (windowWidth, windowHeight) = (settings.GetInt("windowWidth", 450, min: 1), settings.GetInt("windowHeight", 800, min: 1));
+}
+catch (SettingsException e)
+{
+    Console.Error.WriteLine($"velk: {e.Message}");
+    return 2;
+}
 var automation = options.AutomateFile is { } file ? AutomationDriver.FromFile(file) : null;
 IClockDriver driver = options.FixedStepFps is { } fps ? new FixedStepDriver(fps) : new RealTimeDriver();
 IRenderer renderer = options.Headless
     ? new NullRenderer()
-    : new RaylibRenderer("Velk", settings.GetInt("windowWidth", 450), settings.GetInt("windowHeight", 800));
+    : new RaylibRenderer("Velk", windowWidth, windowHeight);
 using var host = AppHost.Create(driver, renderer, automation);
 FetchServerData.PrepareDemoPictures();
 host.Run();

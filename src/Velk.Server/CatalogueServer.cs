@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using Velk.Catalogue.Layout;
 using Velk.Server.Catalogue;
 using Velk.Server.Http;
 using Velk.Server.RemoteConfig;
@@ -55,7 +56,7 @@ public sealed class CatalogueServer : IDisposable
         var warnings = new List<string>();
         var sources = new Dictionary<ServerRole, string>();
         var pipelines = new Dictionary<ServerRole, Action<IApplicationBuilder>>();
-        foreach (var (role, name) in new[] { (ServerRole.Content, "content"), (ServerRole.Song, "song"), (ServerRole.Font, "font") })
+        foreach (var (role, name) in new[] { (ServerRole.Content, ContentServer.Folder), (ServerRole.Song, SongServer.Folder), (ServerRole.Font, FontServer.Folder) })
         {
             var folder = new ContainedFileProvider(Path.Combine(dir, name));
             if (!Directory.Exists(folder.Directory))
@@ -63,10 +64,10 @@ public sealed class CatalogueServer : IDisposable
             sources[role] = folder.Directory;
             pipelines[role] = app => StaticFolder.Serve(app, folder);
         }
-        var store = new SongRequestStore(Path.Combine(dir, "requests.db"));
+        var store = new SongRequestStore(Path.Combine(dir, SongRequestServer.StoreFile));
         sources[ServerRole.SongRequest] = store.DatabaseFile;
         pipelines[ServerRole.SongRequest] = app => app.Run(new SongRequestHandler(store).HandleAsync);
-        var remoteConfig = new RemoteConfigHandler(Path.Combine(dir, "config", "database.json"));
+        var remoteConfig = new RemoteConfigHandler(Path.Combine(dir, RemoteConfigServer.Folder, RemoteConfigServer.DatabaseFile));
         sources[ServerRole.RemoteConfig] = remoteConfig.DatabaseFile;
         pipelines[ServerRole.RemoteConfig] = app => app.Run(remoteConfig.HandleAsync);
         if (remoteConfig.StartupWarning(settings.PackageId) is string warning)

@@ -18,7 +18,10 @@ public sealed record Fault
     /// <summary>Announce the full Content-Length but close the connection after this many body bytes.</summary>
     public long? CutAfterBytes { get; init; }
 
-    /// <summary>Send the headers and this many body bytes, then nothing more while the connection stays open, until the client gives up or the server stops.</summary>
+    /// <summary>
+    /// Send the headers and this many body bytes, then nothing more while keeping the connection open, until the
+    /// client gives up or the server stops; a body no longer than this is sent whole.
+    /// </summary>
     public long? StallAfterBytes { get; init; }
 
     /// <summary>Throttle the body to this many bytes per second (at least 1).</summary>

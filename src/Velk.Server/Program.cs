@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Velk.Catalogue.Settings;
 
 namespace Velk.Server;
 
@@ -28,7 +29,7 @@ public static class Program
         {
             settings = ServerSettings.Load(options.SettingsFile) with { BindAddress = options.BindAddress };
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is SettingsException or InvalidDataException)
         {
             await Console.Error.WriteLineAsync($"velk server: {e.Message}");
             return 2;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Velk.Catalogue.Settings;
 
 namespace Velk.Server;
 
@@ -46,21 +47,35 @@ public sealed record ServerSettings
     /// upward from the current directory or the assembly folder), then the overlay named by env
     /// VELK_SETTINGS, then <paramref name="settingsFile"/>; later keys win.
     /// </summary>
-    /// <exception cref="InvalidDataException">A file is missing or malformed, or a URL is unusable.</exception>
-    public static ServerSettings Load(string? settingsFile = null) => SettingsLoader.Load(
-        Environment.GetEnvironmentVariable("VELK_ROOT"),
-        Environment.GetEnvironmentVariable("VELK_SETTINGS"),
-        settingsFile,
-        [Directory.GetCurrentDirectory(), AppContext.BaseDirectory]);
+    /// <exception cref="SettingsException">A file is missing or malformed, or a URL is absent or not a base URL.</exception>
+    /// <exception cref="InvalidDataException">A URL is one this server cannot serve, or two roles share a port.</exception>
+    public static ServerSettings Load(string? settingsFile = null) => Load(SettingsSources.FromEnvironment(settingsFile));
+
+    /// <inheritdoc cref="Load(string?)"/>
+    internal static ServerSettings Load(SettingsSources sources)
+    {
+        var values = SettingsLoader.Load(sources);
+        var settings = new ServerSettings
+        {
+            ServerUrl = values.RequiredBaseUrl(KeyOf(ServerRole.Content)),
+            SongServerUrl = values.RequiredBaseUrl(KeyOf(ServerRole.Song)),
+            FontServerUrl = values.RequiredBaseUrl(KeyOf(ServerRole.Font)),
+            SongRequestServerUrl = values.RequiredBaseUrl(KeyOf(ServerRole.SongRequest)),
+            RemoteConfigUrl = values.RequiredBaseUrl(KeyOf(ServerRole.RemoteConfig)),
+            PackageId = values.Text(SettingKeys.PackageId, ""),
+        };
+        settings.Validate();
+        return settings;
+    }
 
     /// <summary>The settings key naming a role's base URL, e.g. "serverUrl".</summary>
     public static string KeyOf(ServerRole role) => role switch
     {
-        ServerRole.Content => "serverUrl",
-        ServerRole.Song => "songServerUrl",
-        ServerRole.Font => "fontServerUrl",
-        ServerRole.SongRequest => "songRequestServerUrl",
-        ServerRole.RemoteConfig => "remoteConfigUrl",
+        ServerRole.Content => SettingKeys.ServerUrl,
+        ServerRole.Song => SettingKeys.SongServerUrl,
+        ServerRole.Font => SettingKeys.FontServerUrl,
+        ServerRole.SongRequest => SettingKeys.SongRequestServerUrl,
+        ServerRole.RemoteConfig => SettingKeys.RemoteConfigUrl,
         _ => throw new ArgumentOutOfRangeException(nameof(role)),
     };
 
@@ -81,7 +96,7 @@ public sealed record ServerSettings
         var json = new JsonObject();
         foreach (var role in Enum.GetValues<ServerRole>())
             json[KeyOf(role)] = UrlOf(role).AbsoluteUri;
-        json["packageId"] = PackageId;
+        json[SettingKeys.PackageId] = PackageId;
         return json.ToJsonString();
     }
 
@@ -105,7 +120,7 @@ public sealed record ServerSettings
             string key = KeyOf(role);
             if (!url.IsAbsoluteUri || url.Scheme != Uri.UriSchemeHttp)
                 throw new InvalidDataException($"{key} \"{url}\" must be an http:// URL (this server speaks plain HTTP)");
-            if (!url.AbsolutePath.EndsWith('/') || url.Query.Length > 0 || url.Fragment.Length > 0)
+            if (!SettingValues.IsBaseUrl(url))
                 throw new InvalidDataException($"{key} \"{url}\" must be a base URL ending with '/', without query");
             if (url.Port == 0)
                 continue;

@@ -9,11 +9,16 @@ public sealed class BenchSmokeTests(XvfbDisplay display)
 {
     [Theory]
     [InlineData("engine", new[] { @"our layer: \d+\.\d+ ms/frame", @"raw Raylib: \d+\.\d+ ms/frame", @"ratio \(ours / raw\): \d+\.\d+" })]
-    [InlineData("download", new[] { @"app download path \(60 frames/s\): \d+ MiB/s", @"curl -o: \d+ MiB/s", @"ratio \(app / curl\): \d+\.\d+", @"peak resident memory growth .*: \d+\.\d MiB" })]
+    [InlineData("frame", new[] { @"draw-list build .*: \d+\.\d+ ms/frame", @"engine CPU per frame .*: \d+\.\d+ ms", @"engine allocation per frame: \d+\.\d KiB" })]
+    [InlineData("download", new[] { @"hand-over limit: \d+ chunks x 64 KiB = \d+ MiB a frame", @"app download path \(30 frames/s\): \d+ MiB/s", @"curl -o: \d+ MiB/s",
+        @"ratio \(app / curl\): \d+\.\d+", @"main thread: \d+\.\d+ ms per MiB", @"peak resident memory growth .*: \d+\.\d MiB" })]
     [InlineData("home", new[] { @"build the bar and lists .*: \d+ ms", @"ratio \(longest / 100\): \d+\.\d+", @"one search keystroke .*: \d+\.\d+ ms" })]
-    [InlineData("audio", new[] { @"ours \(\w+\): \d+ ms", @"ffmpeg: \d+ ms", @"ratio \(ours / ffmpeg\): \d+\.\d+", @"mixer and spectrum: \d+\.\d+ ms/frame" })]
+    [InlineData("audio", new[] { @"ours \(\w+\): \d+ ms", @"ffmpeg: \d+ ms", @"ratio \(ours / ffmpeg\): \d+\.\d+", @"NLayer backend: \d+ ms; allocated \d+\.\d+ x its PCM",
+        @"managed decoder \(NLayer\) against ffmpeg .*: \d+\.\d+", @"against the song's real-time length: \d+ x", @"mixer and spectrum: \d+\.\d+ ms/frame" })]
     [InlineData("export", new[] { @"off-line render .*: \d+\.\d+ s wall, of which recording \d+\.\d+ s; \d+ repeated", @"ffmpeg alone .*: \d+\.\d+ s wall",
         @"ratio \(render / ffmpeg\): \d+\.\d+", @"real-time factor .*: \d+\.\d", @"live recording .*: \d+ repeated frames of \d+", @"sound against .*: [-+]?\d+\.\d ms" })]
+    [InlineData("editor-entry", new[] { @"longest main-thread frame from the tap to the composition playing: \d+\.\d ms \(goal at most 50 ms\)",
+        @"Done to the composition playing: longest \d+\.\d ms", @"a frame of the playing editor .*: \d+\.\d\d ms", @"ratio \(longest entry frame / playing frame\): \d+\.\d" })]
     [InlineData("pictures", new[] { @"gallery, first thumbnail: \d+ ms", @"gallery, peak resident memory .*: \d+ MiB", @"crop, \d+ x \d+ PNG: decoded to \d+ x \d+ in \d+ ms", @"matches its frame: yes" })]
     public void Benchmark_prints_its_figures(string bench, string[] lines)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.NetworkInformation;
@@ -217,6 +218,36 @@ public sealed class FaultTests : IDisposable
 
         Assert.Equal(300, response.Content.Headers.ContentLength);
         Assert.Equal(catalogue.Bytes(ServerRole.Content, "thumbs/a.png"), await response.Content.ReadAsByteArrayAsync());
+    }
+
+    /// <summary>The first tenth of a second's chunk goes at once; every later one waits until the rate allows it.</summary>
+    [Fact]
+    public async Task ThrottledBodyTakesAtLeastTheTimeItsRateImplies()
+    {
+        const int rate = 10_000;
+        catalogue.Server.SetFault(ServerRole.Content, new Fault { Path = "/clips/c.mp4", BytesPerSecond = rate });
+
+        var clock = Stopwatch.StartNew();
+        byte[] body = await catalogue.Client.GetByteArrayAsync(catalogue.Url(ServerRole.Content, "/clips/c.mp4"));
+        clock.Stop();
+
+        Assert.Equal(catalogue.Bytes(ServerRole.Content, "clips/c.mp4"), body);
+        var floor = TimeSpan.FromSeconds((double)(body.Length - rate / 10) / rate);
+        // Timers tick in whole milliseconds, so the last wait may end a little before the exact instant.
+        Assert.True(clock.Elapsed >= floor - TimeSpan.FromMilliseconds(5), $"{body.Length} bytes at {rate} B/s took {clock.Elapsed}, less than {floor}");
+    }
+
+    [Theory]
+    [InlineData("GET", "/thumbs/a.png")]
+    [InlineData("HEAD", Big)]
+    public async Task StallNeverHoldsWhatItHasSentWhole(string method, string path)
+    {
+        catalogue.Server.SetFault(ServerRole.Content, new Fault { Path = path, StallAfterBytes = 1000 });
+
+        var response = await RawHttp.SendAsync(ContentBase, method, path);
+
+        Assert.Equal(200, response.Status);
+        Assert.Equal(method == "GET" ? catalogue.Bytes(ServerRole.Content, path.TrimStart('/')) : [], response.Body);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Velk.Catalogue.Settings;
 
 namespace Velk.Server.Tests;
 
@@ -28,7 +29,7 @@ public sealed class SettingsTests : IDisposable
         string overlay = Write("overlay.json", """{ "serverUrl": "http://127.0.0.1:5001/", "fontServerUrl": "http://127.0.0.1:5003/" }""");
         string extra = Write("extra.json", """{ "fontServerUrl": "http://localhost:6003/base/", "packageId": "com.other.app" }""");
 
-        var settings = SettingsLoader.Load(root, overlay, extra, []);
+        var settings = ServerSettings.Load(new SettingsSources { RootFolder = root, OverlayFile = overlay, ExplicitFile = extra });
 
         Assert.Equal("http://127.0.0.1:5001/", settings.ServerUrl.AbsoluteUri);
         Assert.Equal("http://localhost:6003/base/", settings.FontServerUrl.AbsoluteUri);
@@ -41,7 +42,7 @@ public sealed class SettingsTests : IDisposable
     {
         string nested = Directory.CreateDirectory(Path.Combine(root, "a", "b")).FullName;
 
-        var settings = SettingsLoader.Load(null, null, null, [nested]);
+        var settings = ServerSettings.Load(new SettingsSources { SearchStarts = [nested] });
 
         Assert.Equal("http://127.0.0.1:47815/", settings.RemoteConfigUrl.AbsoluteUri);
     }
@@ -49,10 +50,10 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void ToJsonIsAnOverlayThatReadsBack()
     {
-        var original = SettingsLoader.Load(root, null, null, []);
+        var original = ServerSettings.Load(new SettingsSources { RootFolder = root });
         string overlay = Write("written.json", (original with { ServerUrl = new Uri("http://127.0.0.1:7001/") }).ToJson());
 
-        Assert.Equal("http://127.0.0.1:7001/", SettingsLoader.Load(root, overlay, null, []).ServerUrl.AbsoluteUri);
+        Assert.Equal("http://127.0.0.1:7001/", ServerSettings.Load(new SettingsSources { RootFolder = root, OverlayFile = overlay }).ServerUrl.AbsoluteUri);
     }
 
     [Theory]
@@ -69,9 +70,11 @@ public sealed class SettingsTests : IDisposable
     {
         string overlay = Write("bad.json", overlayJson);
 
-        var error = Assert.Throws<InvalidDataException>(() => SettingsLoader.Load(root, overlay, null, []));
+        var error = Record.Exception(() => ServerSettings.Load(new SettingsSources { RootFolder = root, OverlayFile = overlay }));
 
-        Assert.Contains(message, error.Message);
+        // The shared loader refuses what no program could use; the server itself what it cannot serve.
+        Assert.True(error is SettingsException or InvalidDataException, $"got {error?.GetType().Name ?? "no error"}");
+        Assert.Contains(message, error!.Message);
     }
 
     [Fact]
@@ -79,7 +82,7 @@ public sealed class SettingsTests : IDisposable
     {
         string empty = Directory.CreateDirectory(Path.Combine(root, "empty")).FullName;
 
-        var error = Assert.Throws<InvalidDataException>(() => SettingsLoader.Load(empty, null, null, []));
+        var error = Assert.Throws<SettingsException>(() => ServerSettings.Load(new SettingsSources { RootFolder = empty }));
 
         Assert.Contains("VELK_ROOT", error.Message);
     }

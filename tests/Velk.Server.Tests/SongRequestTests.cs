@@ -78,6 +78,71 @@ public sealed class SongRequestTests(TestCatalogue catalogue) : IClassFixture<Te
         Assert.Equal(("Solo", ""), (LatestRow().Song, LatestRow().Singer));
     }
 
+    [Theory]
+    [InlineData("Rock & Roll")]
+    [InlineData("C# minor")]
+    [InlineData("a=b")]
+    [InlineData("  two  spaces  ")]
+    [InlineData("#1 = love & more")]
+    [InlineData("x&request_singer_name=injected&request_plateform=evil")]
+    [InlineData("x#&request_song_name=second")]
+    [InlineData("&&==##")]
+    public async Task ANameTypedWithAmpersandHashEqualsOrSpacesIsStoredUnchangedAndAddsNoParameters(string typed)
+    {
+        // Encoded as the app encodes what the user typed.
+        var response = await RawHttp.SendAsync(catalogue.Server.BaseUrl(ServerRole.SongRequest), "GET", Target(typed, "Aashiqui 2", "Android"));
+
+        Assert.Equal(200, response.Status);
+        var row = LatestRow();
+        Assert.Equal((typed, "Aashiqui 2", "Android"), (row.Song, row.Singer, row.Platform));
+    }
+
+    public static TheoryData<string, string, string, string> RefusedFields() => new()
+    {
+        // song, singer, platform, what the error says
+        { "\0", "", "Android", "request_song_name is required" },
+        { " \t\r\n ", "x", "Android", "request_song_name is required" },
+        { "\u0085\u00A0", "x", "Android", "request_song_name is required" },
+        { "Song\r\nX-Injected: 1", "", "Android", "request_song_name holds a control character" },
+        { "a\0b", "", "Android", "request_song_name holds a control character" },
+        { "tab\there", "", "Android", "request_song_name holds a control character" },
+        { "Song", "Film\u0007", "Android", "request_singer_name holds a control character" },
+        { "Song", "\u007F", "Android", "request_singer_name holds a control character" },
+        { "Song", "\u009B", "Android", "request_singer_name holds a control character" },
+        { "Song", "", "Android\n", "request_plateform holds a control character" },
+        { new string('s', 501), "", "Android", "request_song_name is longer than 500 characters" },
+        { "Song", new string('f', 501), "Android", "request_singer_name is longer than 500 characters" },
+        { "Song", "", new string('p', 501), "request_plateform is longer than 500 characters" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedFields))]
+    public async Task AFieldTheAppWouldNotSendIsRefusedAndNotStored(string song, string singer, string platform, string error)
+    {
+        long rowsBefore = RowCount();
+
+        var response = await RawHttp.SendAsync(catalogue.Server.BaseUrl(ServerRole.SongRequest), "GET", Target(song, singer, platform));
+
+        Assert.Equal(400, response.Status);
+        Assert.Equal(error, (string)JsonNode.Parse(response.Text)!["error"]!);
+        Assert.Equal(rowsBefore, RowCount());
+    }
+
+    [Fact]
+    public async Task FieldsOfTheLongestLengthAreStoredWhole()
+    {
+        // 500 characters of two bytes each in UTF-8, and 500 plain ones.
+        string song = new('é', 500), singer = new('f', 500);
+
+        var response = await RawHttp.SendAsync(catalogue.Server.BaseUrl(ServerRole.SongRequest), "GET", Target(song, singer, "Android"));
+
+        Assert.Equal(200, response.Status);
+        Assert.Equal((song, singer), (LatestRow().Song, LatestRow().Singer));
+    }
+
+    private static string Target(string song, string singer, string platform) =>
+        $"{Prefix}&request_song_name={Uri.EscapeDataString(song)}&request_singer_name={Uri.EscapeDataString(singer)}&request_plateform={Uri.EscapeDataString(platform)}";
+
     private (long Id, string At, string Song, string Singer, string Platform) LatestRow()
     {
         using var connection = Open();

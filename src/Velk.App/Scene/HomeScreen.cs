@@ -11,7 +11,7 @@ public static class HomeScreen
     private const float BarTop = Theme.TopBarHeight + 124;
     private const float ListsTop = Theme.TopBarHeight + 220;
 
-    public static GameObject Build(RectTransform canvas, Action openCreations)
+    public static GameObject Build(RectTransform canvas, Action openCreations, Action openDrawer)
     {
         var screen = Ui.Stretch("mainScreen", canvas);
         Ui.Fill(screen, Theme.Background);
@@ -21,8 +21,9 @@ public static class HomeScreen
 
         var bar = Ui.TopBand("topBar", screen.transform, 0, Theme.TopBarHeight);
         Ui.Fill(bar, Theme.Surface);
-        Ui.Label(Ui.Box("appName", bar.transform, 40, 0, 400, Theme.TopBarHeight), "Velk", Theme.TitleSize, Theme.TextPrimary, bold: true);
-        Ui.Label(Ui.Box("tagline", bar.transform, 152, 0, 360, Theme.TopBarHeight), "lyrical video maker", Theme.CaptionSize, Theme.TextSecondary);
+        Ui.IconButton("_btnMenu", bar.transform, Icon.Menu, openDrawer).At(-300, 0);
+        Ui.Label(Ui.Box("appName", bar.transform, 116, 0, 400, Theme.TopBarHeight), "Velk", Theme.TitleSize, Theme.TextPrimary, bold: true);
+        Ui.Label(Ui.Box("tagline", bar.transform, 228, 0, 360, Theme.TopBarHeight), "lyrical video maker", Theme.CaptionSize, Theme.TextSecondary);
         Ui.IconButton("openCreations", bar.transform, Icon.VideoLibrary, openCreations).At(300, 0);
 
         var search = Ui.TopBand("searchField", screen.transform, SearchTop, 84);

@@ -3,7 +3,7 @@ using Velk.Engine.UI;
 
 namespace Velk.App.Scene;
 
-/// <summary>The song panels.</summary>
+/// <summary>The song library panel.</summary>
 public static class SecondaryScreens
 {
     public static GameObject SongLibrary(RectTransform canvas)
@@ -13,13 +13,5 @@ public static class SecondaryScreens
         Ui.Label(Ui.TopBand("Title", panel.transform, 24, 60), "Choose a song", Theme.HeadingSize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         panel.SetActive(false);
         return panel;
-    }
-
-    public static GameObject SongRequest(RectTransform canvas)
-    {
-        var (root, card) = Popup.Build("songRequestPopup", canvas, 620, 520);
-        Popup.Title(card, "Request a song");
-        Popup.Message(card, "Tell us which song you would like to see.");
-        return root;
     }
 }

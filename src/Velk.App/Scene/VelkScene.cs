@@ -1,6 +1,7 @@
 using Velk.App.app;
 using Velk.App.audio;
 using Velk.App.content;
+using Velk.App.drawer;
 using Velk.App.recording;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
@@ -31,12 +32,18 @@ public static class VelkScene
         controller.video_audioSource = controllerObject.AddComponent<Engine.Audio.AudioSource>();
         controllerObject.AddComponent<DefaultAudio>().musicAudioSource = controller.video_audioSource;
 
-        var home = HomeScreen.Build(canvas, controller.openCreations);
+        DrawerScreen.Parts? drawer = null;
+        SongRequest? songRequest = null;
+        var home = HomeScreen.Build(canvas, controller.openCreations, () => drawer!.controller.InitNavDrawer());
+        var look = PopupLook.Create();
+        drawer = DrawerScreen.Build(canvas, () => songRequest!.openSongRequestPopup());
+        InfoPanels.Build(canvas, look, drawer.panel, drawer.panels);
+        drawer.panels._btnMenu = home.transform.Find("topBar/_btnMenu")!.gameObject;
         var editor = EditorScreen.Build(canvas, () => controller.backToMainActivity(), () => controller.onSaveVideoBtnClicl());
         var crop = CropScreen.Build(canvas, () => { controller.backBtnClickToCropActivity(); controller.cropScreen.SetActive(false); });
         var creations = CreationsScreen.Build(canvas, controller);
         var songLibrary = SecondaryScreens.SongLibrary(canvas);
-        var songRequest = SecondaryScreens.SongRequest(canvas);
+        songRequest = SongRequestForm.Build(canvas, look);
         var previewPlayer = PreviewPlayerScreen.Build(canvas, controller);
         var (templateDownload, percentage, filler) = OverlayScreens.TemplateDownload(canvas, () => controller.cancelAllVideoData());
         var effectDownload = OverlayScreens.EffectDownload(canvas);
@@ -44,6 +51,7 @@ public static class VelkScene
         var loading = OverlayScreens.Loading(canvas);
         var fastExport = OverlayScreens.FastExport(canvas);
         var exit = OverlayScreens.Exit(canvas, () => controller.ExitApp());
+        LoadingPanelScreen.Build(canvas, look);
         SplashScreen.Build(canvas);
 
         // Controllers that others reach through their instance live on an always-active object.
@@ -105,7 +113,7 @@ public static class VelkScene
         controller.previewVideoPopup = creations.previewVideoPopup;
         controller.createdVideoContener = creations.createdVideoContener;
         controller.changeAudioObject = songLibrary;
-        controller.songRequestPopup = songRequest;
+        controller.songRequestPopup = songRequest.popup;
         controller.videoPreviewBG = previewPlayer;
 
         controllerObject.SetActive(true);

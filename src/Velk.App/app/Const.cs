@@ -1,4 +1,6 @@
 using System.Globalization;
+using Velk.Catalogue.Layout;
+using Velk.Catalogue.Settings;
 
 namespace Velk.App.app;
 
@@ -8,7 +10,13 @@ namespace Velk.App.app;
 /// </summary>
 public static class Const
 {
-    static Const() => Apply(VelkSettings.Load());
+    static Const()
+    {
+        // Code that reads a setting before start-up gets the deployment's values; unusable settings are
+        // reported by the start-up's own Apply, which a type initialiser's failure would hide.
+        try { Apply(VelkSettings.Load()); }
+        catch (SettingsException) { }
+    }
 
     // Server bases, each an absolute URL ending with "/".
     public static string serverUrl = "";
@@ -54,6 +62,15 @@ public static class Const
     /// <summary>The app's share message: the invitation, ending with the store link.</summary>
     public static string ShareMessage => shareText + shareLink;
 
+    /// <summary>Support address that song requests by e-mail go to.</summary>
+    public static string supportEmail = "";
+
+    /// <summary>Subject of a song request mail: the app's name and ": Song Request".</summary>
+    public static string songRequestSubject = "";
+
+    /// <summary>The privacy policy page.</summary>
+    public static string privacyPolicyUrl = "";
+
     public const string video_data_allJson = "system_log.json";
 
     public static string test_pass = "";
@@ -65,6 +82,9 @@ public static class Const
 
     /// <summary>How Save makes the video: "realtime" plays and records the composition, "fast" renders it off-line.</summary>
     public static string exportMode = "realtime";
+
+    /// <summary>The most a template package may unpack to, in bytes, as its entries declare it.</summary>
+    public static long maxPackageUnpackedBytes = content.PackageLimits.DefaultMaxUnpackedBytes;
 
     /// <summary>Absolute storage root without a trailing "/"; empty until start-up fixes it.</summary>
     public static string appDataStorePath = "";
@@ -113,41 +133,46 @@ public static class Const
     public static string VideoThumbnailPath(string videoFileName) => appDataStorePath + VideoThumbnailFolder + videoFileName.Replace(".mp4", ".jpg");
 
     /// <summary>Sets every setting from <paramref name="settings"/> (start-up; tests point the servers elsewhere).</summary>
+    /// <exception cref="SettingsException">A server base or another value is unusable.</exception>
     public static void Apply(VelkSettings settings)
     {
-        serverUrl = settings.GetString("serverUrl");
-        songServerUrl = settings.GetString("songServerUrl");
-        fontServerUrl = settings.GetString("fontServerUrl");
-        songRequestServerUrl = settings.GetString("songRequestServerUrl");
-        probeUrl = settings.GetString("probeUrl", serverUrl);
-        remoteConfigUrl = settings.GetString("remoteConfigUrl");
-        packageId = settings.GetString("packageId");
+        serverUrl = settings.GetBaseUrl(SettingKeys.ServerUrl);
+        songServerUrl = settings.GetBaseUrl(SettingKeys.SongServerUrl);
+        fontServerUrl = settings.GetBaseUrl(SettingKeys.FontServerUrl);
+        songRequestServerUrl = settings.GetBaseUrl(SettingKeys.SongRequestServerUrl);
+        probeUrl = settings.GetUrl("probeUrl", serverUrl);
+        remoteConfigUrl = settings.GetBaseUrl(SettingKeys.RemoteConfigUrl);
+        packageId = settings.GetString(SettingKeys.PackageId);
         pushAppId = settings.GetString("pushAppId");
         storePageUrl = settings.GetString("storePageUrl");
         shareLink = settings.GetString("shareLink");
         shareText = settings.GetString("shareText");
-        test_pass = settings.GetString("test_pass");
-        homeContent_json_DecriptPass = settings.GetString("homeContent_json_DecriptPass");
-        magiceEffect_json_DecriptPass = settings.GetString("magiceEffect_json_DecriptPass");
-        beatEffect_json_DecriptPass = settings.GetString("beatEffect_json_DecriptPass");
+        supportEmail = settings.GetString("supportEmail");
+        songRequestSubject = settings.GetString("songRequestSubject");
+        privacyPolicyUrl = settings.GetString("privacyPolicyUrl");
+        test_pass = settings.GetString(SettingKeys.NameKey);
+        homeContent_json_DecriptPass = settings.GetString(SettingKeys.HomeContentKey);
+        magiceEffect_json_DecriptPass = settings.GetString(SettingKeys.MagicEffectKey);
+        beatEffect_json_DecriptPass = settings.GetString(SettingKeys.BeatEffectKey);
         HomeContent_AssetBundle_CRC_EncrypterKey = settings.GetString("HomeContent_AssetBundle_CRC_EncrypterKey");
         video_Croma_Color_Code = settings.GetString("video_Croma_Color_Code");
         exportMode = settings.GetString("exportMode", "realtime");
+        maxPackageUnpackedBytes = settings.GetLong("maxPackageUnpackedBytes", content.PackageLimits.DefaultMaxUnpackedBytes);
 
-        home_cat_icon_json = serverUrl + "uploads/json/homecategory.json";
-        home_content_data_json = serverUrl + "uploads/json/homecontents.json";
-        magic_effect_data_json = serverUrl + "uploads/json/magiccontents.json";
-        beat_effect_data_json = serverUrl + "uploads/json/beatcontents.json";
-        home_video_thumbanail = serverUrl + "images/home_contents/";
-        home_video_previewPath = serverUrl + "uploads/previewvideo/home_contents/";
-        home_video_AllDataZip = serverUrl + "uploads/android/home_contents/";
-        magic_bundle_path = serverUrl + "uploads/android/magic_contents/";
-        magic_image_path = serverUrl + "images/magic_contents/";
-        audio_cat_icon_json = songServerUrl + "uploads/json/audiocategory.json";
-        audio_content_data_json = songServerUrl + "uploads/json/audiocontents.json";
-        audio_zip_path = songServerUrl + "uploads/audio_files/";
-        font_effect_data_json = fontServerUrl + "uploads/json/fontcontents.json";
-        font_bundle_path = fontServerUrl + "uploads/android/font_contents/";
-        song_request_url = songRequestServerUrl + "api.php";
+        home_cat_icon_json = serverUrl + ContentServer.HomeCategories;
+        home_content_data_json = serverUrl + ContentServer.HomeContents;
+        magic_effect_data_json = serverUrl + ContentServer.MagicContents;
+        beat_effect_data_json = serverUrl + ContentServer.BeatContents;
+        home_video_thumbanail = serverUrl + ContentServer.TemplateThumbnails;
+        home_video_previewPath = serverUrl + ContentServer.TemplatePreviews;
+        home_video_AllDataZip = serverUrl + ContentServer.TemplatePackages;
+        magic_bundle_path = serverUrl + ContentServer.EffectBundles;
+        magic_image_path = serverUrl + ContentServer.EffectThumbnails;
+        audio_cat_icon_json = songServerUrl + SongServer.AudioCategories;
+        audio_content_data_json = songServerUrl + SongServer.AudioContents;
+        audio_zip_path = songServerUrl + SongServer.SongPackages;
+        font_effect_data_json = fontServerUrl + FontServer.FontContents;
+        font_bundle_path = fontServerUrl + FontServer.FontBundles;
+        song_request_url = songRequestServerUrl + SongRequestServer.Endpoint;
     }
 }

@@ -38,6 +38,7 @@ public sealed partial class FetchServerData
     /// <summary>Editor clean-up: frees the template's photos, slots, song and object, then shows home.</summary>
     public void backBtnClickToEditScreen()
     {
+        StopTemplateLoad();
         currentTransitionName = "None";
         foreach (var photo in seletecPhotoImage)
             if (photo != null && photo.texture != null) Destroy(photo.texture);

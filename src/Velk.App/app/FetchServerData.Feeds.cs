@@ -43,21 +43,13 @@ public sealed partial class FetchServerData
     /// <summary>The feed chain of this start has run its last step (tests and automation wait for it).</summary>
     internal bool chainEnded { get; private set; }
 
-    /// <summary>Font feed held in memory and written only on success; a failure ends the chain before the songs.</summary>
+    /// <summary>Font feed into "/FontStyle/"; a download that fails ends the chain before the songs.</summary>
     public IEnumerator downloadFontJSON(string url)
     {
-        var name = DownloadPaths.FileNameOf(url);
-        using var request = WebRequest.Get(url);
-        yield return request.SendWebRequest();
+        var fetched = FeedFetch.Failed;
+        yield return FetchFeed(url, Const.FontStyleFolder, waitOnProgress: false, FeedShape.Fonts, result => fetched = result);
         chainEnded = true;
-        if (request.result != WebRequestResult.Success || name is null)
-        {
-            Log.Warning($"font feed {url}: {request.error ?? "no file name"}");
-            yield break;
-        }
-        var body = request.downloadHandler!.data!;
-        if (FeedShape.Fonts.Problem(body) is { } problem) CatalogueNotUpdated(url, problem);
-        else if (!StoredFile.Write(Const.appDataStorePath + Const.FontStyleFolder + name, body)) yield break;
+        if (fetched == FeedFetch.Failed) yield break;
         AudioManager._instance?.downLoadAudioJSON();
     }
 
@@ -74,18 +66,10 @@ public sealed partial class FetchServerData
         // Bundles load straight from files here, so the bundle cache is ready from the start.
         if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
         themesInFlight.Add(name);
-        var request = DownloadRecipe.Start(Const.magic_bundle_path + name, Const.appDataStorePath + Const.MagicBundleFolder + name, out var handler);
-        yield return new Engine.Routines.WaitUntil(() => request.isDone);
+        var download = new FileDownload(Const.magic_bundle_path + name, Const.appDataStorePath + Const.MagicBundleFolder + name);
+        yield return download.Run();
         themesInFlight.Remove(name);
-        if (request.result != WebRequestResult.Success)
-        {
-            handler.Cancel();
-            request.Abort();
-            request.Dispose();
-            yield break;
-        }
-        request.Dispose();
-        yield return Engine.Routines.WaitForEndOfFrame.Instance;
+        if (download.succeeded) yield return Engine.Routines.WaitForEndOfFrame.Instance;
     }
 
     /// <summary>Effect bundles being downloaded, by file name.</summary>
@@ -102,17 +86,37 @@ public sealed partial class FetchServerData
     /// One streamed feed download into a storage folder, under the file name of its URL. With a
     /// <paramref name="shape"/> the body replaces the stored copy only when it reads as that feed.
     /// </summary>
-    private IEnumerator FetchFeed(string url, string folder, bool waitOnProgress, FeedShape? shape)
+    internal IEnumerator FetchFeed(string url, string folder, bool waitOnProgress, FeedShape? shape, Action<FeedFetch>? done = null)
     {
-        if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
-        var path = Const.appDataStorePath + folder + name;
-        var landing = shape is null ? path : path + ".incoming";
-        yield return FireWebRequest(DownloadRecipe.NewBuffer(), landing, url, DownloadRecipe.CreateRequest(url), waitOnProgress, false, null, null, null);
-        if (shape is null || !File.Exists(landing)) yield break;
+        var path = DownloadPaths.FileNameOf(url) is { } name ? Const.appDataStorePath + folder + name : null;
+        // A feed that must read right lands beside the stored copy first, which stays until the new one has passed.
+        var download = new FileDownload(url, shape is null || path is null ? path : path + ".incoming");
+        yield return FireWebRequest(download, waitOnProgress, false, null, null);
+        if (!download.succeeded)
+        {
+            Log.Warning($"feed {url}: {download.error}");
+            done?.Invoke(FeedFetch.Failed);
+            yield break;
+        }
+        if (shape is null)
+        {
+            done?.Invoke(FeedFetch.Stored);
+            yield break;
+        }
+        var landing = download.path!;
+        var result = FeedFetch.Failed;
         try
         {
-            if (shape.Problem(File.ReadAllBytes(landing)) is { } problem) CatalogueNotUpdated(url, problem);
-            else File.Move(landing, path, overwrite: true);
+            if (shape.Problem(File.ReadAllBytes(landing)) is { } problem)
+            {
+                CatalogueNotUpdated(url, problem);
+                result = FeedFetch.Refused;
+            }
+            else
+            {
+                File.Move(landing, path!, overwrite: true);
+                result = FeedFetch.Stored;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -122,6 +126,7 @@ public sealed partial class FetchServerData
         {
             try { File.Delete(landing); } catch (IOException) { }
         }
+        done?.Invoke(result);
     }
 
     /// <summary>Logs why the feed at <paramref name="url"/> was not used; the user hears of it once per start.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Velk.App.content;
 using Velk.Engine.Core;
 using Velk.Engine.Net;
@@ -17,63 +16,91 @@ public sealed partial class FetchServerData
     public Texture2D? playBtnImg;
     public WebRequest? _zipWebRequest;
 
-    public void downloadAllVideoData(string url, WebRequest? wr, ToFileDownloadHandler? _dh, Image downloadBtnTxt, string theme)
+    public void downloadAllVideoData(string url, Image downloadBtnTxt, string theme)
     {
         downLoadVideoDataPopup.SetActive(true);
         downloadDefaultTheme(theme);
-        StartCoroutine(downloadHomeVideoZipData(url, wr, _dh, downloadBtnTxt));
+        StartCoroutine(downloadHomeVideoZipData(url, downloadBtnTxt));
     }
 
-    public IEnumerator downloadHomeVideoZipData(string url, WebRequest? wr, ToFileDownloadHandler? _dh, Image downloadBtnTxt)
+    /// <summary>Seconds a package download may wait for its answer or go without a byte; 0 leaves the engine's own limit.</summary>
+    internal int packageTimeoutSeconds;
+
+    /// <summary>The package being unpacked; null otherwise.</summary>
+    internal PackageUnpackOperation? _zipUnpacking;
+
+    public const string NoRoomForTemplate = "Not enough storage space for this template. Please free some space and try again.";
+
+    public IEnumerator downloadHomeVideoZipData(string url, Image downloadBtnTxt)
     {
-        if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
-        var www = DownloadRecipe.CreateRequest(url);
-        yield return FireWebRequestForVideoZipDownload(DownloadRecipe.NewBuffer(), Const.appDataStorePath + Const.HomeVideoFolder, name, url, www, _dh, downloadBtnTxt);
+        var download = FileDownload.IntoFolder(url, Const.appDataStorePath + Const.HomeVideoFolder);
+        download.timeoutSeconds = packageTimeoutSeconds;
+        yield return FireWebRequestForVideoZipDownload(download, downloadBtnTxt);
     }
 
-    public IEnumerator FireWebRequestForVideoZipDownload(byte[] buffer, string path, string fileName, string url, WebRequest www, ToFileDownloadHandler? _dh, Image downloadBtnTxt)
+    public IEnumerator FireWebRequestForVideoZipDownload(FileDownload download, Image downloadBtnTxt)
     {
-        var handler = new ToFileDownloadHandler(buffer, path + fileName);
-        _zipDownloadHandler = handler;
-        _zipWebRequest = www;
-        www.downloadHandler = handler;
-        www.SendWebRequest();
-        yield return DownloadProgress(www, url, true);
-
-        if (www.result != WebRequestResult.Success)
+        download.Start();
+        _zipDownloadHandler = download.handler;
+        _zipWebRequest = download.request;
+        yield return download.Run(PopupReadout(moves: true));
+        if (ReferenceEquals(_zipDownloadHandler, download.handler)) _zipDownloadHandler = null;
+        switch (download.outcome)
         {
-            handler.Cancel();
-            if (ReferenceEquals(_zipDownloadHandler, handler)) _zipDownloadHandler = null;
-            if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
-            www.Abort();
-            www.Dispose();
-            yield break;
+            case DownloadOutcome.Success:
+                break;
+            case DownloadOutcome.Cancelled:
+                // Cancel has already put the pop-up away.
+                if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
+                yield break;
+            default:
+                Log.Error($"package download {download.url} failed ({download.outcome}): {download.error}");
+                PackageFailed(download.request, downloadBtnTxt, SomethingWentWrong);
+                yield break;
         }
-        if (ReferenceEquals(_zipDownloadHandler, handler)) _zipDownloadHandler = null;
-        www.Dispose();
         yield return null;
 
-        var zip = path + fileName;
-        var target = DownloadPaths.PackageFolder(zip);
-        var unpacked = PackageUnpacker.Unpack(zip, target);
+        var zip = download.path!;
+        var unpacking = PackageUnpackOperation.Start(zip, DownloadPaths.PackageFolder(zip),
+            new PackageLimits(Const.maxPackageUnpackedBytes), TemplateDescriptor.MissingFrom);
+        _zipUnpacking = unpacking;
+        yield return unpacking;
+        if (ReferenceEquals(_zipUnpacking, unpacking)) _zipUnpacking = null;
         yield return new WaitForSeconds(1f);
         try { File.Delete(zip); } catch (IOException) { }
-        ResetPackagePopup();
-        if (!unpacked)
+        switch (unpacking.refusal)
         {
-            Toast.Show(SomethingWentWrong);
-            if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
-            yield break;
+            case PackageRefusal.None:
+                if (ReferenceEquals(_zipWebRequest, download.request)) ResetPackagePopup();
+                if (downloadBtnTxt != null) downloadBtnTxt.sprite = playBtnImg;
+                break;
+            case PackageRefusal.Cancelled:
+                if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
+                break;
+            default:
+                PackageFailed(download.request, downloadBtnTxt, unpacking.refusal == PackageRefusal.NoRoom ? NoRoomForTemplate : SomethingWentWrong);
+                break;
         }
-        if (downloadBtnTxt != null) downloadBtnTxt.sprite = playBtnImg;
     }
 
-    /// <summary>The pop-up's cancel control: the download stops and its partial file goes.</summary>
+    /// <summary>
+    /// A package download or unpacking that failed: its pop-up closes (unless a newer download has it), the tile
+    /// shows the download look again, and the user is told.
+    /// </summary>
+    private void PackageFailed(WebRequest? www, Image? downloadBtnTxt, string message)
+    {
+        if (ReferenceEquals(_zipWebRequest, www)) ResetPackagePopup();
+        if (downloadBtnTxt != null) downloadBtnTxt.sprite = downloadBtnImg;
+        Toast.Show(message);
+    }
+
+    /// <summary>The pop-up's cancel control: the download, or the unpacking after it, stops and leaves nothing.</summary>
     public void cancelAllVideoData()
     {
         _zipDownloadHandler?.Cancel();
         _zipDownloadHandler = null;
         _zipWebRequest?.Abort();
+        _zipUnpacking?.Cancel();
         ResetPackagePopup();
     }
 
@@ -83,7 +110,4 @@ public sealed partial class FetchServerData
         if (downloadPercentageText) downloadPercentageText.text = "0 %";
         if (downloadFiller) downloadFiller.fillAmount = 0;
     }
-
-    internal static uint ParseCrc(string text) =>
-        uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var crc) ? crc : 0;
 }

@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using Velk.App.content;
 using Velk.App.home;
 using Velk.App.recording;
+using Velk.Engine.Core;
 using Velk.Engine.Net;
 using Velk.Engine.Platform;
 using Velk.Engine.Routines;
@@ -18,73 +18,41 @@ public sealed partial class FetchServerData
 
     public Text? DownloadVideoProgressText;
 
-    public IEnumerator downloadHomeVideo(string url, WebRequest? wr, ToFileDownloadHandler? _dh, HomeVideo_Data _homeVideoData)
+    public IEnumerator downloadHomeVideo(string url, HomeVideo_Data _homeVideoData)
     {
         _homeVideoData.VideoDownloadStatus = DownloadPreviewStatus.Downloading;
-        if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
-        var www = DownloadRecipe.CreateRequest(url);
-        yield return FireWebRequestForVideoDownload(DownloadRecipe.NewBuffer(), Const.appDataStorePath + Const.HomeVideoFolder + name, url, www, _dh, _homeVideoData);
+        yield return FireWebRequestForVideoDownload(FileDownload.IntoFolder(url, Const.appDataStorePath + Const.HomeVideoFolder), _homeVideoData);
     }
 
-    public IEnumerator FireWebRequestForVideoDownload(byte[] buffer, string path, string url, WebRequest www, ToFileDownloadHandler? _dh, HomeVideo_Data _homeVideoData)
+    public IEnumerator FireWebRequestForVideoDownload(FileDownload download, HomeVideo_Data _homeVideoData)
     {
-        var handler = new ToFileDownloadHandler(buffer, path);
-        _dhVideo = handler;
-        www.downloadHandler = handler;
         isBackLoadingPreview = false;
-        www.SendWebRequest();
-        yield return DownloadVideoProgress(www, url, true);
-
-        if (www.isDone && www.result == WebRequestResult.Success)
+        download.Start();
+        _dhVideo = download.handler;
+        // Going back cancels the handler, which ends the download and deletes its partial file.
+        yield return download.Run(PreviewReadout);
+        if (ReferenceEquals(_dhVideo, download.handler)) _dhVideo = null;
+        if (download.outcome is not (DownloadOutcome.Success or DownloadOutcome.Cancelled))
         {
-            var screen = VideoPreviewScreen._instance;
-            if (screen != null && screen.loadingScreen != null && screen.loadingScreen.activeSelf)
-            {
-                _homeVideoData.VideoDownloadStatus = DownloadPreviewStatus.Downloaded;
-                screen.videoPath = path;
-                screen.setupVideoPlayer();
-            }
-            _dhVideo = null;
-            www.Dispose();
-            yield return WaitForEndOfFrame.Instance;
+            // The loading screen stays until the user goes back; the log says why.
+            Log.Warning($"preview download {download.url} failed ({download.outcome}): {download.error}");
             yield break;
         }
-        if (www.isDone)
+        var screen = VideoPreviewScreen._instance;
+        if (download.succeeded && screen != null && screen.loadingScreen != null && screen.loadingScreen.activeSelf)
         {
-            handler.Cancel();
-            _dhVideo?.Cancel();
-            _dhVideo = null;
-            www.Abort();
-            www.Dispose();
-            yield break;
+            _homeVideoData.VideoDownloadStatus = DownloadPreviewStatus.Downloaded;
+            screen.videoPath = download.path;
+            screen.setupVideoPlayer();
         }
-        // The user went back mid-download: releasing the request stops it; its partial file is gone already.
-        _dhVideo = null;
-        www.Dispose();
         yield return WaitForEndOfFrame.Instance;
     }
 
-    public IEnumerator DownloadVideoProgress(WebRequest uwr, string url, bool isDirectPreview)
-    {
-        totalData = 0;
-        if (DownloadVideoProgressText) DownloadVideoProgressText!.text = string.Format(CultureInfo.CurrentCulture, "{0:P1}", 0f);
-        yield return CheckFileSize(url, value =>
-        {
-            if (string.IsNullOrEmpty(value)) { Toast.Show(SomethingWentWrong); return; }
-            totalData = ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var size) ? size : 0;
-        });
-        while (true)
-        {
-            if (totalData != 0 && DownloadVideoProgressText)
-                DownloadVideoProgressText!.text = "Buffering... " + string.Format(CultureInfo.CurrentCulture, "{0:P1}", (float)uwr.downloadedBytes / totalData);
-            if (uwr.isDone || isBackLoadingPreview)
-            {
-                yield return WaitForEndOfFrame.Instance;
-                yield break;
-            }
-            yield return null;
-        }
-    }
+    public IEnumerator DownloadVideoProgress(WebRequest uwr, string url) =>
+        PreviewReadout.Follow(uwr, url, () => isBackLoadingPreview);
+
+    /// <summary>The loading screen's "Buffering..." read-out.</summary>
+    private DownloadReadout PreviewReadout => new(DownloadVideoProgressText) { prefix = "Buffering... " };
 
     /// <summary>The loading screen's back control: the preview download stops and its partial file goes.</summary>
     public void previewLoadingVideoBackBtn()

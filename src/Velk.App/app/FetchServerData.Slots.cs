@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Velk.App.content;
 using Velk.App.demo;
 using Velk.App.editor;
@@ -35,35 +34,16 @@ public sealed partial class FetchServerData
         var descriptorPath = directoryVideoData + Const.video_data_allJson;
         if (!File.Exists(descriptorPath)) return;
         loadingScreen.SetActive(true);
-        JsonNode? entry;
-        try { entry = JsonNode.Parse(File.ReadAllText(descriptorPath))?["ANDROID_CONTENT"]?[0]; }
-        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        if (TemplateDescriptor.Read(directoryVideoData, out var why) is not { } descriptor)
         {
-            OpenFailed($"template descriptor {descriptorPath} unreadable: {e.Message}");
+            OpenFailed(why);
             return;
         }
         HomeContent_Cat_Button_Handler._instance?.resetInputSearch();
-        try
-        {
-            string Field(string key) => CryptoHelper.encryptName(entry?[key]?.GetValue<string>() ?? "", Const.test_pass);
-            var (lyrics, bundle, audio) = (Field("masking_video"), Field("android_unityfile_path"), Field("audio"));
-            // These name files beside the descriptor or in the bundle folder; anything else would reach outside them.
-            foreach (var (key, value) in new[] { ("masking_video", lyrics), ("android_unityfile_path", bundle), ("audio", audio) })
-                if (!DownloadPaths.IsLocalName(value))
-                {
-                    OpenFailed($"template descriptor {descriptorPath}: {key} '{value}' is no plain file name");
-                    return;
-                }
-            lyrics_path = directoryVideoData + lyrics;
-            effect_bundle_path = bundle;
-            effect_bundle_crc = ParseCrc(Field("android_unityfile_crc"));
-            audio_path = audio;
-        }
-        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or InvalidOperationException)
-        {
-            OpenFailed($"template descriptor {descriptorPath} does not decipher: {e.Message}");
-            return;
-        }
+        lyrics_path = directoryVideoData + descriptor.lyrics;
+        effect_bundle_path = descriptor.bundle;
+        effect_bundle_crc = descriptor.bundleCrc;
+        audio_path = descriptor.audio;
         total_no_photos = PhotoSlots.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < PhotoSlots; i++)
         {
@@ -246,9 +226,11 @@ public sealed partial class FetchServerData
     public void onDoneCropActivity()
     {
         if (effectBundleParent.childCount > 0) return;
+        // Done again after a crop that could not be stored: the load already running waits for this one.
+        if (templateLoad is { IsDone: false }) return;
         templateFailed = false;
         videoAudioClip = null;
-        StartCoroutine(GetAudioClip(fetchDataStringPath));
-        StartCoroutine(downloadAssetBundle(fetchDataStringPath));
+        songLoad = StartCoroutine(GetAudioClip(fetchDataStringPath));
+        templateLoad = StartCoroutine(downloadAssetBundle(fetchDataStringPath));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velk.App.audio;
+using Velk.App.content;
 using Velk.App.home;
 using Velk.Engine.Core;
 using Velk.Engine.Net;
@@ -24,6 +25,8 @@ public sealed partial class FetchServerData
         // A recording that a crash or kill interrupted never got its name; what it left is of no use.
         Engine.Media.VideoRecorder.RemoveLeftovers(GalleryFolder());
         foreach (var segment in Const.StorageFolders) CreateFolder(Const.appDataStorePath + segment);
+        // Downloads and unpackings that a crash or kill interrupted never completed; what they left is of no use.
+        StorageLeftovers.RemoveOnce(Const.appDataStorePath, Const.ZirivarFolder);
         StartCoroutine(checkInternetConnection(OnStartUpProbe));
     }
 

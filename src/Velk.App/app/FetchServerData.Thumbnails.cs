@@ -1,64 +1,58 @@
 using System.Collections;
 using Velk.App.content;
 using Velk.App.home;
-using Velk.Engine.Core;
-using Velk.Engine.Net;
-using Velk.Engine.Rendering;
+using Velk.Engine.Timing;
 using Velk.Engine.UI;
 
 namespace Velk.App.app;
 
-/// <summary>The thumbnail cache: "/00TestData/" holds every thumbnail once fetched; it is never re-validated.</summary>
+/// <summary>
+/// The thumbnail cache: "/00TestData/" holds every thumbnail once fetched and is never re-validated; the decoded
+/// textures, and the downloads and decodes in flight, are held in memory by path.
+/// </summary>
 public sealed partial class FetchServerData
 {
-    /// <summary>Names the textures the cache made, which are the cache's to destroy when replaced.</summary>
-    public const string ThumbnailPrefix = "thumbnail:";
+    /// <summary>The thumbnails in memory; tiles release theirs here when they are rebound, hidden or destroyed.</summary>
+    public readonly ThumbnailCache thumbnails = new(() => Time.unscaledTime);
 
-    /// <summary>Frees the thumbnail an image shows, if the cache made it.</summary>
-    public static void ReleaseThumbnail(RawImage image)
-    {
-        if (image.texture is { } old && old.name.StartsWith(ThumbnailPrefix, StringComparison.Ordinal)) Destroy(old);
-        image.texture = null;
-    }
+    public void fetchImgHomeData(string url, RawImage image, HomeVideo_Data? img_Download) =>
+        StartCoroutine(fetchImg(url, image, img_Download));
 
-    public void fetchImgHomeData(string url, WebRequest? wr, FileStream? fs, RawImage image, HomeVideo_Data? img_Download) =>
-        StartCoroutine(fetchImg(url, wr, fs, image, img_Download));
-
-    public IEnumerator fetchImg(string url, WebRequest? wr, FileStream? fs, RawImage image, HomeVideo_Data? img_Download)
+    /// <summary>
+    /// Shows the thumbnail of <paramref name="url"/> in <paramref name="image"/>: from memory, or joining the download
+    /// or decode another image started, or from the cached file, or else downloaded into the cache.
+    /// </summary>
+    public IEnumerator fetchImg(string url, RawImage image, HomeVideo_Data? img_Download)
     {
         if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
-        var local = Const.appDataStorePath + Const.TestDataFolder + name;
+        var local = ThumbnailPath(name);
+        if (thumbnails.Want(local, image, img_Download)) yield break;
         if (File.Exists(local))
         {
-            StartCoroutine(fetchImageForCategory(url, fs, image, img_Download));
-            yield return null;
+            yield return fetchImageForCategory(url, image, img_Download);
             yield break;
         }
-        yield return FireWebRequest(DownloadRecipe.NewBuffer(), local, url, DownloadRecipe.CreateRequest(url), false, true, fs, image, img_Download);
+        var download = new FileDownload(url, local);
+        thumbnails.Fetching(local, download);
+        yield return FireWebRequest(download, false, true, image, img_Download);
+        if (!download.succeeded) thumbnails.FetchFailed(local, download);
         yield return null;
     }
 
-    /// <summary>Shows the cached thumbnail of <paramref name="url"/> in <paramref name="image"/>.</summary>
-    public IEnumerator fetchImageForCategory(string url, FileStream? fsSource, RawImage image, HomeVideo_Data? img_Download)
+    /// <summary>Shows the cached thumbnail file of <paramref name="url"/> in <paramref name="image"/>, and in every other image waiting for it.</summary>
+    public IEnumerator fetchImageForCategory(string url, RawImage image, HomeVideo_Data? img_Download)
     {
         if (DownloadPaths.FileNameOf(url) is not { } name) yield break;
-        var local = Const.appDataStorePath + Const.TestDataFolder + name;
-        if (!File.Exists(local)) yield break;
-        if (img_Download != null) img_Download.checkImg_Download = true;
-        // Decoded off the main thread; a file that is not a picture still shows as the blank 2 x 2 one.
-        var decoding = ImageDecodeOperation.Start(local, ThumbnailPrefix + name);
-        yield return decoding;
-        var rebound = img_Download is { } tile && (tile == null || DownloadPaths.FileNameOf(Const.home_video_thumbanail + tile.thumbnail_path) != name);
-        if (!decoding.fileRead || image == null || rebound)
+        var local = ThumbnailPath(name);
+        if (!File.Exists(local))
         {
-            // The tile moved on to another template meanwhile: this picture is nobody's.
-            if (decoding.texture != null) Destroy(decoding.texture);
+            thumbnails.FetchFailed(local, null);
             yield break;
         }
-        var picture = decoding.texture ?? new Texture2D(2, 2) { name = ThumbnailPrefix + name };
-        ReleaseThumbnail(image);
-        image.texture = picture;
-        image.color = Color.white;
+        // Decoded off the main thread at thumbnail size; a file that is not a picture still shows as the blank 2 x 2 one.
+        if (thumbnails.Decode(local, image, img_Download) is { } decoding) yield return decoding;
         yield return null;
     }
+
+    private static string ThumbnailPath(string name) => Const.appDataStorePath + Const.TestDataFolder + name;
 }

@@ -66,7 +66,10 @@ public sealed partial class FetchServerData : Component
     public ToFileDownloadHandler? _dhVideo;
     public ToFileDownloadHandler? _zipDownloadHandler;
 
-    /// <summary>Expected size of the download whose progress is shown; 0 when unknown.</summary>
+    /// <summary>
+    /// Size the package pop-up's read-out divides by, from its latest probe; 0 when unknown. Every read-out divides
+    /// by its own download's size, so downloads side by side never share this value.
+    /// </summary>
     public ulong totalData;
 
     protected override void Awake() => RunStartUp();
@@ -74,6 +77,7 @@ public sealed partial class FetchServerData : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape)) OnBackKey();
+        thumbnails.Sweep();
     }
 
     protected override void OnDestroy()
@@ -84,11 +88,14 @@ public sealed partial class FetchServerData : Component
         _zipDownloadHandler?.Cancel();
         _zipDownloadHandler = null;
         StopDemoPictures();
+        _zipUnpacking?.Cancel();
+        thumbnails.Clear();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
     private void OnLowMemory()
     {
+        thumbnails.ReleaseUnshown();
         Engine.Platform.Application.UnloadUnusedAssets();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
     }

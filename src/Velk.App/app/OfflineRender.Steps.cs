@@ -1,7 +1,6 @@
 using System.Collections;
 using Velk.App.editor;
 using Velk.Engine.Media;
-using Velk.Engine.Net;
 using Velk.Engine.Routines;
 
 namespace Velk.App.app;
@@ -37,8 +36,9 @@ public sealed partial class OfflineRender
         {
             if (!online) { Fail(ExitFailed, $"'{template.Name}' is not on this device and the catalogue server ({Const.serverUrl}) cannot be reached"); yield break; }
             Console.Error.WriteLine($"velk render: downloading '{template.Name}'");
-            c.downloadAllVideoData(template.PackageUrl, null, null, null!, template.Bundle);
-            yield return Until(() => (template.IsOnDevice && !c.downLoadVideoDataPopup.activeSelf) || c._zipWebRequest is { isDone: true, result: not WebRequestResult.Success }, 600, r => ok = r);
+            c.downloadAllVideoData(template.PackageUrl, null!, template.Bundle);
+            // The pop-up closes whichever way the package ends: installed, or refused at its download or its unpacking.
+            yield return Until(() => !c.downLoadVideoDataPopup.activeSelf, 600, r => ok = r);
             if (!template.IsOnDevice) { Fail(ExitFailed, $"'{template.Name}' could not be downloaded from {template.PackageUrl}"); yield break; }
         }
 
@@ -48,7 +48,9 @@ public sealed partial class OfflineRender
         {
             // The slot's own control opens the gallery; the first pick came with opening the template.
             if (i > 0) c.photoSelectionSetRaw[i].GetComponent<PhotoSelectioButton>()!.photoSelectFromGallery();
-            yield return Until(() => c.cropScreen.activeSelf && c.imageToZoom.texture != null || c.templateFailed, 60, r => ok = r);
+            // Done takes what the screen shows: the picture must be on it whole.
+            var zoom = c.cropScreen.GetComponentInChildren<PanZoom>(includeInactive: true)!;
+            yield return Until(() => c.cropScreen.activeSelf && zoom.isPictureShown || c.templateFailed, 60, r => ok = r);
             if (!ok || c.templateFailed) { Fail(ExitFailed, $"the photo {options.Photos[i]} could not be opened"); yield break; }
             // One frame with the photo drawn, then Done without moving it: what the frame shows is kept.
             yield return null;

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Velk.App.demo;
 using Velk.App.recording;
+using Velk.Catalogue.Settings;
 using Velk.Engine.Core;
 using Velk.Engine.Hosting;
 using Velk.Engine.Media;
@@ -41,7 +42,12 @@ public sealed partial class OfflineRender
             Console.Error.WriteLine($"velk render: {e.Message}");
             return ExitBadArguments;
         }
-        Const.Apply(VelkSettings.Load());
+        try { Const.Apply(VelkSettings.Load()); }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"velk render: {e.Message}");
+            return ExitBadArguments;
+        }
         // This is the recorder a fast save runs; its own Save must record, not start another render.
         Const.exportMode = "realtime";
         // The progress line owns the terminal: the app's warnings and errors are kept and shown only when the render fails.

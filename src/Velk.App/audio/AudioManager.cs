@@ -2,7 +2,6 @@ using System.Collections;
 using Velk.App.app;
 using Velk.App.content;
 using Velk.Engine.Core;
-using Velk.Engine.Net;
 
 namespace Velk.App.audio;
 
@@ -31,43 +30,22 @@ public sealed class AudioManager : Component
 
     private IEnumerator FetchFeeds()
     {
+        var controller = FetchServerData._instance!;
         var online = false;
-        yield return FetchServerData._instance!.checkInternetConnection(result => online = result);
+        yield return controller.checkInternetConnection(result => online = result);
         if (!online)
         {
             if (File.Exists(StoredCategoryFeed)) setData();
             yield break;
         }
-        var stored = false;
-        yield return FetchJson(Const.audio_cat_icon_json, StoredCategoryFeed, FeedShape.SongCategories, ok => stored = ok);
-        if (!stored) yield break;
-        yield return FetchJson(Const.audio_content_data_json, StoredContentsFeed, FeedShape.SongContents, ok => stored = ok);
-        if (!stored) yield break;
+        var usable = false;
+        void Usable(FeedFetch fetched, string stored) => usable = fetched == FeedFetch.Stored || (fetched == FeedFetch.Refused && File.Exists(stored));
+        // A feed that arrives unreadable keeps the earlier copy, and the lists are built from that.
+        yield return controller.FetchFeed(Const.audio_cat_icon_json, Const.TestDataFolder, waitOnProgress: false, FeedShape.SongCategories, f => Usable(f, StoredCategoryFeed));
+        if (!usable) yield break;
+        yield return controller.FetchFeed(Const.audio_content_data_json, Const.TestDataFolder, waitOnProgress: false, FeedShape.SongContents, f => Usable(f, StoredContentsFeed));
+        if (!usable) yield break;
         setData();
-    }
-
-    /// <summary>
-    /// A plain GET; the body is stored only when it reads as <paramref name="shape"/>. A body that does not keeps the
-    /// earlier copy, which the lists are then built from.
-    /// </summary>
-    private static IEnumerator FetchJson(string url, string path, FeedShape shape, Action<bool> done)
-    {
-        using var request = WebRequest.Get(url);
-        yield return request.SendWebRequest();
-        if (request.result != WebRequestResult.Success)
-        {
-            Log.Warning($"song feed {url}: {request.error}");
-            done(false);
-            yield break;
-        }
-        var body = request.downloadHandler!.data!;
-        if (shape.Problem(body) is { } problem)
-        {
-            FetchServerData._instance?.CatalogueNotUpdated(url, problem);
-            done(File.Exists(path));
-            yield break;
-        }
-        done(StoredFile.Write(path, body));
     }
 
     /// <summary>Builds the category tabs and song lists from the stored feeds.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Velk.App.editor;
+using Velk.Catalogue.Bundles;
 using Velk.Engine.Animation;
 using Velk.Engine.Core;
 using Velk.Engine.Routines;
@@ -12,8 +13,7 @@ namespace Velk.App.audio;
 /// <summary>The template's lyric player: one line at a time, in rotating slots, each for as long as it lasts in the song.</summary>
 public sealed class LyricalSync : Component
 {
-    /// <summary>The lyric animator's state for the end of the lyrics; a template's bundle names it so.</summary>
-    public const string FinalOutState = "FinalOut";
+    public const string FinalOutState = LyricStates.FinalOut;
 
     public Animator? anim;
     public Animator[] otherAnimator = [];

@@ -16,20 +16,4 @@ public static class DownloadRecipe
         request.SetRequestHeader("Pragma", "no-cache");
         return request;
     }
-
-    /// <summary>A fresh receive buffer of <see cref="ReceiveBufferBytes"/> bytes.</summary>
-    public static byte[] NewBuffer() => new byte[ReceiveBufferBytes];
-
-    /// <summary>
-    /// The whole recipe: request, buffer, a handler writing to <paramref name="path"/>, sent.
-    /// The caller owns both and cancels the handler when it gives up.
-    /// </summary>
-    public static WebRequest Start(string url, string path, out ToFileDownloadHandler handler)
-    {
-        var request = CreateRequest(url);
-        handler = new ToFileDownloadHandler(NewBuffer(), path);
-        request.downloadHandler = handler;
-        request.SendWebRequest();
-        return request;
-    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Velk.App.app;
+using Velk.Catalogue.Layout;
 using Velk.Engine.Core;
 using Velk.Engine.Net;
 using Velk.Engine.Routines;
@@ -10,17 +11,17 @@ namespace Velk.App.content;
 /// <summary>Reads the advertising unit ids from the remote configuration and hands them to the ads layer.</summary>
 public sealed class RemoteConfigManager : Component
 {
-    public static readonly string[] AdKeys = ["admob_openads", "admob_banner", "admob_inter", "admob_reward", "admob_interreward"];
+    public static readonly string[] AdKeys = [.. RemoteConfigServer.AdKeys];
 
     /// <summary>Node of this app in the configuration tree: the package id with "." replaced by "_".</summary>
-    public static string NodeName => Const.packageId.Replace('.', '_');
+    public static string NodeName => RemoteConfigServer.NodeOf(Const.packageId);
 
     protected override void Start() => StartCoroutine(readRemoteConfig());
 
     public IEnumerator readRemoteConfig()
     {
         // The realtime database's REST shape: GET <base><node>.json answers the node's subtree.
-        using var request = WebRequest.Get(Const.remoteConfigUrl + Uri.EscapeDataString(NodeName) + ".json");
+        using var request = WebRequest.Get(Const.remoteConfigUrl + Uri.EscapeDataString(NodeName) + RemoteConfigServer.ReadSuffix);
         var operation = request.SendWebRequest();
         yield return new WaitUntil(() => operation.isDone);
         if (request.result != WebRequestResult.Success)
@@ -39,7 +40,7 @@ public sealed class RemoteConfigManager : Component
         var values = new string[AdKeys.Length];
         for (var i = 0; i < AdKeys.Length; i++)
         {
-            var value = snapshot?["ads"]?[AdKeys[i]];
+            var value = snapshot?[RemoteConfigServer.AdsNode]?[AdKeys[i]];
             if (value is null)
             {
                 Log.Error($"remote configuration has no ads/{AdKeys[i]}");

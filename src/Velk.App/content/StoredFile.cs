@@ -8,7 +8,7 @@ public static class StoredFile
     /// <summary>False (and logged) when the file could not be written; an earlier copy then stays.</summary>
     public static bool Write(string path, byte[] bytes)
     {
-        var temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
+        var temp = ScratchNames.Part(path);
         try
         {
             File.WriteAllBytes(temp, bytes);

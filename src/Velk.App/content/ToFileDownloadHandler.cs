@@ -4,9 +4,10 @@ using Velk.Engine.Net;
 namespace Velk.App.content;
 
 /// <summary>
-/// Streams a response body into one file. The body goes to a temporary file beside the target and
-/// replaces the target only once complete, so a failed download never costs the copy an earlier run
-/// stored. <see cref="Cancel"/> deletes whatever this download wrote.
+/// Streams a response body into one file. The body goes to a temporary file beside the target, made when
+/// the first bytes arrive, and replaces the target only once complete, so a failed download never costs the
+/// copy an earlier run stored, and one that never gets an answer writes nothing. <see cref="Cancel"/> deletes
+/// whatever this download wrote.
 /// </summary>
 public sealed class ToFileDownloadHandler : DownloadHandlerScript
 {
@@ -19,6 +20,7 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     /// <summary>Full path of the target file.</summary>
     public string filepath;
 
+    /// <summary>The temporary file, opened when the first bytes arrive; null before and once closed.</summary>
     public FileStream? fileStream;
 
     public bool canceled;
@@ -26,11 +28,13 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     private readonly string partPath;
     private bool completed;
 
+    /// <summary>True once the whole body is stored at <see cref="filepath"/> (and not deleted by a cancel since).</summary>
+    public bool stored => completed && !canceled;
+
     public ToFileDownloadHandler(byte[] buffer, string filepath) : base(buffer)
     {
         this.filepath = filepath;
-        partPath = filepath + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
-        fileStream = new FileStream(partPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        partPath = ScratchNames.Part(filepath);
     }
 
     protected override byte[]? GetData() => null;
@@ -39,7 +43,9 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     {
         if (data is null || data.Length < 1) return false;
         received += dataLength;
-        if (!canceled) fileStream?.Write(data, 0, dataLength);
+        if (canceled || completed) return true;
+        fileStream ??= Open();
+        fileStream.Write(data, 0, dataLength);
         return true;
     }
 
@@ -49,11 +55,12 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
 
     public override void CompleteContent()
     {
-        if (canceled || fileStream is null) return;
-        fileStream.Dispose();
-        fileStream = null;
+        if (canceled || completed) return;
         try
         {
+            // An empty body is a file too.
+            (fileStream ?? Open()).Dispose();
+            fileStream = null;
             File.Move(partPath, filepath, overwrite: true);
             completed = true;
         }
@@ -86,6 +93,8 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
             TryDelete(partPath);
         }
     }
+
+    private FileStream Open() => new(partPath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
 
     private static void TryDelete(string path)
     {

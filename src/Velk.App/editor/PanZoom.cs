@@ -44,6 +44,9 @@ public sealed class PanZoom : Component, IBeginDragHandler, IEndDragHandler
     /// <summary>True while a picture is being decoded for the view.</summary>
     public bool isDecoding => decoding != null;
 
+    /// <summary>True once the picture is decoded and on the screen whole (a large one goes up to it over a few frames).</summary>
+    public bool isPictureShown => imageToZoom.texture is { } picture && EngineHost.Current.Renderer.Shows(picture);
+
     protected override void Update()
     {
         var t = imageToZoom.transform;

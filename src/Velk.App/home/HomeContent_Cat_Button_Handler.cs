@@ -26,26 +26,29 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
     public InputField searchExistingVideoNameInput = null!;
     public GameObject searchIcon = null!;
 
-    public List<string> homeContent_imgThumbnaiPath = new();
-    public List<string> homeContent_videoName = new();
-    public List<string> homeContent_EffectBundle = new();
-    public List<string> homeContent_EffectBundle_CRC = new();
-    public List<string> homeContent_videodataZip = new();
-
-    public List<string> filter_homeContent_imgThumbnaiPath = new();
-    public List<string> filter_homeContent_videoName = new();
-    public List<string> filter_homeContent_EffectBundle = new();
-    public List<string> filter_homeContent_EffectBundle_CRC = new();
-    public List<string> filter_homeContent_videodataZip = new();
-
     public GameObject? GridWithNameElements2;
     /// <summary>The search list's line for a query that matches nothing.</summary>
     public Text? noResults;
-
-    // The names' lower- and upper-case forms, made once, so a keystroke scans without allocating.
-    private readonly List<string> lowerNames = new();
-    private readonly List<string> upperNames = new();
     public ContentListSource? searchMulDemo;
+
+    private readonly List<TemplateRecord> templates = new();
+    private readonly TemplateSearch templateSearch = new();
+    private HomeContent_ScrollData? searchData;
+
+    public HomeContent_Cat_Button_Handler()
+    {
+        homeContent_videoName = new IndexedView<string>(() => templates.Count, i => templates[i].name);
+        filter_homeContent_videoName = new IndexedView<string>(() => searchData?.Count ?? 0, i => searchData!.NameAt(i));
+    }
+
+    /// <summary>Every template of the home contents feed in feed order, deciphered; every list holds indices into it.</summary>
+    public IReadOnlyList<TemplateRecord> records => templates;
+
+    /// <summary>The templates' names in feed order.</summary>
+    public IReadOnlyList<string> homeContent_videoName { get; }
+
+    /// <summary>The names the search list shows, in result order.</summary>
+    public IReadOnlyList<string> filter_homeContent_videoName { get; }
 
     protected override void Awake()
     {
@@ -93,39 +96,29 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
             cat.theToggle.group = toggleGroup;
             list.SetActive(cat.theToggle.isOn);
             homeContentScrollingObject.Add(button);
-            lists.Add(list.GetComponent<HomeContent_ScrollData>()!);
+            var data = list.GetComponent<HomeContent_ScrollData>()!;
+            data.records = templates;
+            lists.Add(data);
         }
 
         if (!File.Exists(StoredContentsFeed)) return;
-        var records = new List<TemplateRecord>();
         try
         {
             foreach (var (record, category) in HomeFeedReader.Records(File.ReadAllText(StoredContentsFeed)))
             {
-                records.Add(record);
-                AddMaster(record);
+                templates.Add(record);
+                templateSearch.Add(record.name);
                 var k = categories.IndexOf(category);
-                if (k >= 0) lists[k].Add(record);
+                if (k >= 0) lists[k].Add(templates.Count - 1);
             }
         }
         catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or System.Text.Json.JsonException or IOException or InvalidOperationException)
         {
             // A value that does not decipher stops the building there; what came before stays.
-            Log.Error($"home contents feed stopped at record {records.Count}: {e.Message}");
+            Log.Error($"home contents feed stopped at record {templates.Count}: {e.Message}");
         }
-        if (records.Count > 0 && categories.Count > 0 && categories[0] == NewCategory)
-            for (var j = records.Count - 1; j >= Math.Max(0, records.Count - NewestCount); j--) lists[0].Add(records[j]);
-    }
-
-    private void AddMaster(in TemplateRecord r)
-    {
-        homeContent_imgThumbnaiPath.Add(r.image);
-        homeContent_videoName.Add(r.name);
-        lowerNames.Add(r.name.ToLowerInvariant());
-        upperNames.Add(r.name.ToUpperInvariant());
-        homeContent_videodataZip.Add(r.android);
-        homeContent_EffectBundle.Add(r.android_asset);
-        homeContent_EffectBundle_CRC.Add(r.android_crc);
+        if (templates.Count > 0 && categories.Count > 0 && categories[0] == NewCategory)
+            for (var j = templates.Count - 1; j >= Math.Max(0, templates.Count - NewestCount); j--) lists[0].Add(j);
     }
 
     private void BuildSearchList()
@@ -137,13 +130,10 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
         GridWithNameElements2 = elements.GridWithNameElements2;
         noResults = elements.noResults;
         searchMulDemo = search.GetComponent<ContentListSource>();
-        var data = search.GetComponent<HomeContent_ScrollData>()!;
-        data.homeContent_imgThumbnaiPath = filter_homeContent_imgThumbnaiPath;
-        data.homeContent_videoName = filter_homeContent_videoName;
-        data.homeContent_EffectBundle = filter_homeContent_EffectBundle;
-        data.homeContent_EffectBundle_CRC = filter_homeContent_EffectBundle_CRC;
-        data.homeContent_videodataZip = filter_homeContent_videodataZip;
-        search.SetActive(false);
+        searchData = search.GetComponent<HomeContent_ScrollData>()!;
+        searchData.records = templates;
+        searchData.shownNames = templateSearch.DisplayNames;
+        SetShown(search, false);
     }
 
     /// <summary>Clears the search text, which brings the category view back.</summary>
@@ -161,7 +151,17 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
     /// <summary>Category view (true) or search view (false).</summary>
     public void onInputFieldSelectForSearch(bool isSelect)
     {
-        catScrollParent.SetActive(isSelect);
-        searchCateHomeContent.SetActive(!isSelect);
+        SetShown(catScrollParent, isSelect);
+        SetShown(searchCateHomeContent, !isSelect);
+    }
+
+    // A hidden view stays active: its tiles keep their bindings and thumbnails, so switching between the category
+    // and the search view rebinds and fetches nothing.
+    private static void SetShown(GameObject view, bool shown)
+    {
+        var group = view.GetComponent<CanvasGroup>() ?? view.AddComponent<CanvasGroup>();
+        group.alpha = shown ? 1f : 0f;
+        group.blocksRaycasts = shown;
+        group.interactable = shown;
     }
 }

@@ -2,32 +2,36 @@ using Velk.Engine.Core;
 
 namespace Velk.App.home;
 
-/// <summary>One content list's data: five parallel lists, index i describing the list's i-th template (deciphered).</summary>
+/// <summary>
+/// One content list's data: the list's templates as indices into the home screen's one list of records, so a
+/// template is held once however many lists show it.
+/// </summary>
 public sealed class HomeContent_ScrollData : Component
 {
-    public List<string> homeContent_imgThumbnaiPath = new();
-    public List<string> homeContent_videoName = new();
-    public List<string> homeContent_EffectBundle = new();
-    public List<string> homeContent_EffectBundle_CRC = new();
-    public List<string> homeContent_videodataZip = new();
+    /// <summary>Every template of the contents feed in feed order (deciphered), shared by all lists.</summary>
+    public IReadOnlyList<TemplateRecord> records = Array.Empty<TemplateRecord>();
 
-    public int Count => homeContent_videoName.Count;
+    /// <summary>The names the list shows, by record index; null shows each record's own name.</summary>
+    public IReadOnlyList<string>? shownNames;
 
-    public void Add(in TemplateRecord record)
-    {
-        homeContent_imgThumbnaiPath.Add(record.image);
-        homeContent_videoName.Add(record.name);
-        homeContent_EffectBundle.Add(record.android_asset);
-        homeContent_EffectBundle_CRC.Add(record.android_crc);
-        homeContent_videodataZip.Add(record.android);
-    }
+    /// <summary>The list's templates in list order, as indices into <see cref="records"/>.</summary>
+    public readonly List<int> indices = new();
 
-    public void Clear()
-    {
-        homeContent_imgThumbnaiPath.Clear();
-        homeContent_videoName.Clear();
-        homeContent_EffectBundle.Clear();
-        homeContent_EffectBundle_CRC.Clear();
-        homeContent_videodataZip.Clear();
-    }
+    public HomeContent_ScrollData() => homeContent_videoName = new IndexedView<string>(() => Count, NameAt);
+
+    /// <summary>The names the list shows, in list order.</summary>
+    public IReadOnlyList<string> homeContent_videoName { get; }
+
+    public int Count => indices.Count;
+
+    /// <summary>The list's i-th template.</summary>
+    public TemplateRecord this[int i] => records[indices[i]];
+
+    /// <summary>The name the list shows for its i-th template.</summary>
+    public string NameAt(int i) => shownNames is { } names ? names[indices[i]] : records[indices[i]].name;
+
+    /// <summary>Appends record <paramref name="record"/> of <see cref="records"/> to the list.</summary>
+    public void Add(int record) => indices.Add(record);
+
+    public void Clear() => indices.Clear();
 }

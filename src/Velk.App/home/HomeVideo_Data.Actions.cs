@@ -13,16 +13,9 @@ public sealed partial class HomeVideo_Data
     {
         var controller = FetchServerData._instance;
         if (controller is null) yield break;
-        if (video_dataZip.Length > 0 && !IsPackageOnDevice)
-        {
-            var online = false;
-            yield return controller.checkInternetConnection(result => online = result);
-            if (!online)
-            {
-                controller.openPopup();
-                yield break;
-            }
-        }
+        var online = true;
+        yield return OnlineUnlessHere(controller, result => online = result);
+        if (!online) yield break;
         var screen = VideoPreviewScreen._instance;
         if (screen is null) yield break;
         screen.gameObject.SetActive(true);
@@ -34,7 +27,8 @@ public sealed partial class HomeVideo_Data
             screen.setupVideoPlayer();
             yield break;
         }
-        yield return controller.downloadHomeVideo(Const.home_video_previewPath + video_preview, wr1, _dh, this);
+        // The controller owns the download, so it ends properly even if this tile is hidden meanwhile.
+        yield return controller.StartCoroutine(controller.downloadHomeVideo(Const.home_video_previewPath + video_preview, this));
     }
 
     /// <summary>The main action: download the package, or open the template when it is here.</summary>
@@ -44,16 +38,31 @@ public sealed partial class HomeVideo_Data
     {
         var controller = FetchServerData._instance;
         if (controller is null) yield break;
-        if (video_dataZip.Length > 0 && !IsPackageOnDevice)
+        if (!IsPackageMissing)
         {
-            var online = false;
-            yield return controller.checkInternetConnection(result => online = result);
-            if (!online) { controller.openPopup(); yield break; }
-            controller.downloadBtnImg = downloadBtnImg;
-            controller.playBtnImg = playBtn;
-            controller.downloadAllVideoData(Const.home_video_AllDataZip + video_dataZip, wr1_zip, _dh_zip, downloadBtn, video_preview);
+            controller.setVideoData(TemplateFolder + "/");
             yield break;
         }
-        controller.setVideoData(TemplateFolder + "/");
+        var online = true;
+        yield return OnlineUnlessHere(controller, result => online = result);
+        if (!online) yield break;
+        controller.downloadBtnImg = downloadBtnImg;
+        controller.playBtnImg = playBtn;
+        controller.downloadAllVideoData(Const.home_video_AllDataZip + video_dataZip, downloadBtn, video_preview);
+    }
+
+    private bool IsPackageMissing => video_dataZip.Length > 0 && !IsPackageOnDevice;
+
+    /// <summary>
+    /// When the package is not on the device, runs the connectivity probe; offline, the connection dialog opens.
+    /// <paramref name="online"/> gets false only then.
+    /// </summary>
+    private IEnumerator OnlineUnlessHere(FetchServerData controller, Action<bool> online)
+    {
+        if (!IsPackageMissing) yield break;
+        var connected = false;
+        yield return controller.checkInternetConnection(result => connected = result);
+        if (!connected) controller.openPopup();
+        online(connected);
     }
 }

@@ -1,7 +1,6 @@
 using Velk.App.app;
 using Velk.App.content;
 using Velk.Engine.Core;
-using Velk.Engine.Net;
 using Velk.Engine.Rendering;
 using Velk.Engine.UI;
 
@@ -30,13 +29,7 @@ public sealed partial class HomeVideo_Data : Component
     public Button? previewButton;
     public Button? actionButton;
 
-    public WebRequest? wr;
-    public FileStream? fs;
-    public ToFileDownloadHandler? _dh;
-    public WebRequest? wr1;
     public DownloadPreviewStatus VideoDownloadStatus;
-    public ToFileDownloadHandler? _dh_zip;
-    public WebRequest? wr1_zip;
 
     /// <summary>The template folder this tile's package unpacks into.</summary>
     public string TemplateFolder => Const.appDataStorePath + Const.HomeVideoFolder + DownloadPaths.PackageFolder(video_dataZip);
@@ -56,7 +49,7 @@ public sealed partial class HomeVideo_Data : Component
         if (thumbnail_path != thumbnail_img_path && thumbnai_img.texture != null)
         {
             // A recycled tile must not show the previous template's picture until its own arrives.
-            FetchServerData.ReleaseThumbnail(thumbnai_img);
+            ReleaseThumbnail();
             thumbnai_img.color = PlaceholderTint;
         }
         thumbnail_path = thumbnail_img_path;
@@ -67,8 +60,9 @@ public sealed partial class HomeVideo_Data : Component
         checkImg_Download = false;
         video_name_txt.text = video_name;
         SetButtonLook();
+        // Held in memory, or in flight for another tile, it is shown or joined without a new request.
         if (thumbnail_path.Length > 0 && FetchServerData._instance is { } controller)
-            controller.fetchImgHomeData(Const.home_video_thumbanail + thumbnail_path, wr, fs, thumbnai_img, this);
+            controller.fetchImgHomeData(Const.home_video_thumbanail + thumbnail_path, thumbnai_img, this);
         VideoDownloadStatus = DownloadPreviewStatus.None;
     }
 
@@ -81,24 +75,34 @@ public sealed partial class HomeVideo_Data : Component
     protected override void OnEnable()
     {
         if (FetchServerData._instance is { } controller && thumbnai_img.texture == null && thumbnail_path.Length > 0)
-            controller.fetchImgHomeData(Const.home_video_thumbanail + thumbnail_path, wr, fs, thumbnai_img, this);
+            controller.fetchImgHomeData(Const.home_video_thumbanail + thumbnail_path, thumbnai_img, this);
         SetButtonLook();
     }
 
     protected override void OnDisable()
     {
         thumbnai_img.color = PlaceholderTint;
-        FetchServerData.ReleaseThumbnail(thumbnai_img);
+        // The texture stays in the cache, so showing this list again costs neither a request nor a decode.
+        ReleaseThumbnail();
     }
 
     protected override void OnDestroy()
     {
-        _dh?.Cancel();
+        var controller = FetchServerData._instance;
+        var thumbnail = Const.appDataStorePath + Const.TestDataFolder + (DownloadPaths.FileNameOf(Const.home_video_thumbanail + thumbnail_path) ?? "");
+        // A download only this tile waited for stops, and takes its partial file with it.
+        controller?.thumbnails.Abandon(thumbnail, thumbnai_img);
         if (checkImg_Download || video_name.Length == 0) return;
-        // This binding's thumbnail never arrived: nothing half-fetched may stay in the cache.
-        TryDelete(Const.appDataStorePath + Const.TestDataFolder + (DownloadPaths.FileNameOf(Const.home_video_thumbanail + thumbnail_path) ?? ""));
+        // This binding's thumbnail never arrived: nothing half-fetched may stay in the cache, unless another tile waits for it.
+        if (controller is null || !controller.thumbnails.IsWantedBesides(thumbnail, thumbnai_img)) TryDelete(thumbnail);
         if (VideoDownloadStatus == DownloadPreviewStatus.Downloading)
             TryDelete(Const.appDataStorePath + Const.HomeVideoFolder + (DownloadPaths.FileNameOf(Const.home_video_previewPath + video_preview) ?? ""));
+    }
+
+    private void ReleaseThumbnail()
+    {
+        FetchServerData._instance?.thumbnails.Release(thumbnai_img);
+        thumbnai_img.texture = null;
     }
 
     private static void TryDelete(string path)

@@ -14,7 +14,7 @@ public sealed class TileRowView : Component
     public void Bind(int row)
     {
         var i = 2 * row;
-        var count = data.homeContent_imgThumbnaiPath.Count;
+        var count = data.Count;
         if (i < count)
         {
             if (spacer.activeSelf) spacer.SetActive(false);
@@ -34,7 +34,5 @@ public sealed class TileRowView : Component
         }
     }
 
-    private void SetTile(HomeVideo_Data tile, int i) =>
-        tile.setData(data.homeContent_imgThumbnaiPath[i], data.homeContent_videoName[i], data.homeContent_EffectBundle[i],
-            data.homeContent_videodataZip[i], data.homeContent_EffectBundle_CRC[i]);
+    private void SetTile(HomeVideo_Data tile, int i) => tile.setData(data[i], data.NameAt(i));
 }

@@ -22,8 +22,8 @@ public sealed class BuildOptions
 
     public BuildLog Log { get; init; } = BuildLog.Silent;
 
-    /// <summary>Only the first this many library songs (tests); null for all.</summary>
-    internal int? SongLimit { get; init; }
+    /// <summary>These songs instead of the library's (tests); null for the library's.</summary>
+    internal IReadOnlyList<Songs.SongSpec>? Songs { get; init; }
 
     /// <summary>These templates instead of the home catalogue's (tests); null for the catalogue's.</summary>
     internal IReadOnlyList<Catalogue.TemplateSpec>? Templates { get; init; }

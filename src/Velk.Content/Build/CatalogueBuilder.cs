@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velk.Catalogue.Cipher;
 using Velk.Content.Art;
 using Velk.Content.Audio;
 using Velk.Content.Bundles;
@@ -7,8 +8,8 @@ using Velk.Content.Crypto;
 using Velk.Content.Feeds;
 using Velk.Content.Packages;
 using Velk.Content.Previews;
-using Velk.Content.Settings;
 using Velk.Content.Songs;
+using Velk.Content.Songs.Library;
 
 namespace Velk.Content.Build;
 
@@ -27,18 +28,17 @@ public sealed class CatalogueBuilder
     private OutputStore store = null!;
     private SourceFingerprint code = null!;
 
-    /// <exception cref="SettingsException">A key or the package id is missing from the settings.</exception>
     public CatalogueBuilder(BuildOptions options)
     {
         this.options = options;
         log = options.Log;
         fonts = new FontLibrary(options.FontsRoot);
         var s = options.Settings;
-        nameKey = s.Get(SettingKeys.NameKey);
-        homeKey = s.Get(SettingKeys.HomeContentKey);
-        magicKey = s.Get(SettingKeys.MagicEffectKey);
-        beatKey = s.Get(SettingKeys.BeatEffectKey);
-        packageId = s.Get(SettingKeys.PackageId);
+        nameKey = s.NameKey;
+        homeKey = s.HomeContentKey;
+        magicKey = s.MagicEffectKey;
+        beatKey = s.BeatEffectKey;
+        packageId = s.PackageId;
     }
 
     /// <summary>Builds into <see cref="BuildOptions.OutDir"/>.</summary>
@@ -59,8 +59,20 @@ public sealed class CatalogueBuilder
         log.Line($"building {Path.GetFullPath(options.OutDir)}: {templates.Count} templates, {themes.Count} effect themes, {FontCatalog.Fonts.Count} fonts, {songs.Count} songs");
         var audio = new SongAudioCache(Path.Combine(store.StateFolder, "audio"), store.TempFolder, log);
 
-        Bundles(templates, themes);
-        Pictures(templates, themes, songOf);
+        // Bundles are made on one thread: the songs whose packages will be remade render on the others meanwhile.
+        var newSongs = songs.Where(s => SongPackageOf(s) is var (rel, key) && !store.WasMadeFrom(rel, key)).ToList();
+        var rendering = Task.Run(() => audio.Ensure(newSongs, Math.Max(1, options.Parallelism)));
+        try
+        {
+            Bundles(templates, themes);
+            Pictures(templates, themes, songOf);
+        }
+        finally
+        {
+            // A failed build leaves nothing writing into the folder; its own error wins over the songs'.
+            if (!rendering.IsCompleted) ((IAsyncResult)rendering).AsyncWaitHandle.WaitOne();
+        }
+        rendering.GetAwaiter().GetResult();
         Packages(templates, songs, songOf, audio);
         Previews(templates, songOf, audio);
         Feeds(templates, themes, songs);
@@ -130,13 +142,18 @@ public sealed class CatalogueBuilder
                 () => TemplatePackage.Build(t, song.Mp3File, audio.Read(song), song.LyricsJson, bundleCrc, nameKey)));
         }
         foreach (var s in songs)
-            jobs.Add((CataloguePaths.SongPackage(s.PackageFile), InputKey.Of("song-package", code.Catalogue, s.AudioKey, s.Mp3File, s.LyricsFile, nameKey), s,
-                () => SongPackage.Build(s.Mp3File, audio.Read(s), s.LyricsFile, s.LyricsJson, nameKey)));
+        {
+            var (rel, key) = SongPackageOf(s);
+            jobs.Add((rel, key, s, () => SongPackage.Build(s.Mp3File, audio.Read(s), s.LyricsFile, s.LyricsJson, nameKey)));
+        }
         var stale = jobs.Where(j => !store.IsCurrent(j.rel, j.key)).ToList();
         audio.Ensure(stale.Select(j => j.song), Math.Max(1, options.Parallelism));
         var made = RunParallel(stale, j => store.Put(j.rel, j.key, j.make()));
         log.Line($"packages: {jobs.Count} ({made} made)");
     }
+
+    private (string rel, string key) SongPackageOf(LibrarySong s) =>
+        (CataloguePaths.SongPackage(s.PackageFile), InputKey.Of("song-package", code.Catalogue, s.AudioKey, s.Mp3File, s.LyricsFile, nameKey));
 
     private void Previews(IReadOnlyList<TemplateSpec> templates, IReadOnlyDictionary<string, LibrarySong> songOf, SongAudioCache audio)
     {
@@ -189,8 +206,8 @@ public sealed class CatalogueBuilder
         Put(CataloguePaths.MagicContents, EffectFeeds.Magic(themes, crc, magicKey));
         Put(CataloguePaths.BeatContents, EffectFeeds.Beat(themes, crc, beatKey));
         Put(CataloguePaths.FontContents, FontFeed.Build(FontCatalog.Fonts, crc, magicKey));
-        Put(CataloguePaths.AudioCategories, SongFeeds.Categories(songs.Select(s => $"{s.Spec.Category}").Distinct()));
-        Put(CataloguePaths.AudioContents, SongFeeds.Contents(songs.Select(s => ($"{s.Spec.Title}", s.PackageFile, $"{s.Spec.Category}")), nameKey));
+        Put(CataloguePaths.AudioCategories, SongFeeds.Categories(SongCatalog.Tabs));
+        Put(CataloguePaths.AudioContents, SongFeeds.Contents(songs, nameKey));
         Put(CataloguePaths.RemoteConfig, RemoteConfigTree.Build(packageId));
         log.Line("feeds: 9 written or checked");
     }
@@ -213,9 +230,7 @@ public sealed class CatalogueBuilder
 
     private List<LibrarySong> LibrarySongs()
     {
-        IEnumerable<SongSpec> specs = SongCatalog.All;
-        if (options.SongLimit is int limit) specs = specs.Take(limit);
-        var songs = specs.Select(s => new LibrarySong(s, code.Songs)).ToList();
+        var songs = (options.Songs ?? SongCatalog.All).Select(s => new LibrarySong(s, code.Songs)).ToList();
         if (songs.Count == 0) throw new BuildException("the song library has no songs");
         var twice = songs.GroupBy(s => s.Slug).FirstOrDefault(g => g.Count() > 1);
         if (twice is not null) throw new BuildException($"two songs share the file name '{twice.Key}'");
@@ -227,7 +242,8 @@ public sealed class CatalogueBuilder
         // Enciphered values must be ASCII: the app reads anything else as "?".
         var values = templates.SelectMany(t => new[] { t.Name, t.Category, t.Slug })
             .Concat(themes.Select(m => m.Slug))
-            .Concat(songs.SelectMany(s => new[] { $"{s.Spec.Title}", $"{s.Spec.Category}", s.Slug }));
+            .Concat(songs.SelectMany(s => new[] { $"{s.Spec.Title}", $"{s.Spec.Category}", s.Slug }))
+            .Concat(SongCatalog.Tabs);
         if (values.FirstOrDefault(v => !ContentCipher.IsAscii(v) || v.Length == 0) is { } bad)
             throw new BuildException($"catalogue value '{bad}' is empty or not ASCII");
         if (templates.GroupBy(t => t.Slug).FirstOrDefault(g => g.Count() > 1) is { } dup)

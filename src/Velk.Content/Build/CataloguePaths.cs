@@ -1,24 +1,26 @@
+using Velk.Catalogue.Layout;
+
 namespace Velk.Content.Build;
 
-/// <summary>Where each kind of file lives in the catalogue folder (relative, "/"-separated), as the servers publish them.</summary>
+/// <summary>Where each kind of file the build writes lives in the catalogue folder (relative, "/"-separated), as the servers publish them.</summary>
 internal static class CataloguePaths
 {
-    public const string IndexPage = "content/index.html";
-    public const string HomeCategories = "content/uploads/json/homecategory.json";
-    public const string HomeContents = "content/uploads/json/homecontents.json";
-    public const string MagicContents = "content/uploads/json/magiccontents.json";
-    public const string BeatContents = "content/uploads/json/beatcontents.json";
-    public const string FontContents = "font/uploads/json/fontcontents.json";
-    public const string AudioCategories = "song/uploads/json/audiocategory.json";
-    public const string AudioContents = "song/uploads/json/audiocontents.json";
-    public const string RemoteConfig = "config/database.json";
+    public static readonly string IndexPage = CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.IndexPage);
+    public static readonly string HomeCategories = CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.HomeCategories);
+    public static readonly string HomeContents = CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.HomeContents);
+    public static readonly string MagicContents = CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.MagicContents);
+    public static readonly string BeatContents = CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.BeatContents);
+    public static readonly string FontContents = CatalogueFolder.PathOf(FontServer.Folder, FontServer.FontContents);
+    public static readonly string AudioCategories = CatalogueFolder.PathOf(SongServer.Folder, SongServer.AudioCategories);
+    public static readonly string AudioContents = CatalogueFolder.PathOf(SongServer.Folder, SongServer.AudioContents);
+    public static readonly string RemoteConfig = CatalogueFolder.PathOf(RemoteConfigServer.Folder, RemoteConfigServer.DatabaseFile);
 
-    public static string TemplateThumbnail(string file) => "content/images/home_contents/" + file;
-    public static string TemplatePackage(string file) => "content/uploads/android/home_contents/" + file;
-    public static string TemplatePreview(string name) => "content/uploads/previewvideo/home_contents/" + name;
-    public static string EffectBundle(string name) => "content/uploads/android/magic_contents/" + name;
-    public static string EffectThumbnail(string file) => "content/images/magic_contents/" + file;
-    public static string FontBundle(string name) => "font/uploads/android/font_contents/" + name;
-    public static string FontThumbnail(string file) => "font/images/font_contents/" + file;
-    public static string SongPackage(string file) => "song/uploads/audio_files/" + file;
+    public static string TemplateThumbnail(string file) => CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.TemplateThumbnails + file);
+    public static string TemplatePackage(string file) => CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.TemplatePackages + file);
+    public static string TemplatePreview(string name) => CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.TemplatePreviews + name);
+    public static string EffectBundle(string name) => CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.EffectBundles + name);
+    public static string EffectThumbnail(string file) => CatalogueFolder.PathOf(ContentServer.Folder, ContentServer.EffectThumbnails + file);
+    public static string FontBundle(string name) => CatalogueFolder.PathOf(FontServer.Folder, FontServer.FontBundles + name);
+    public static string FontThumbnail(string file) => CatalogueFolder.PathOf(FontServer.Folder, FontServer.FontThumbnails + file);
+    public static string SongPackage(string file) => CatalogueFolder.PathOf(SongServer.Folder, SongServer.SongPackages + file);
 }

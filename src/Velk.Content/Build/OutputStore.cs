@@ -73,6 +73,9 @@ internal sealed class OutputStore : IDisposable
         return bytes;
     }
 
+    /// <summary>Whether the last build made <paramref name="rel"/> from <paramref name="key"/>; reads no file and keeps nothing.</summary>
+    public bool WasMadeFrom(string rel, string key) => previous.Get(rel)?.Key == key;
+
     /// <summary>The SHA-256 of an output this build has made or kept, else null.</summary>
     public string? HashOf(string rel) => current.Get(rel)?.Sha256;
 

@@ -14,6 +14,12 @@ internal sealed record SourceFingerprint(string Catalogue, string Songs, string 
     private const string ContentFolder = "src/Velk.Content";
     private const string SongsFolder = "src/Velk.Content/Songs";
 
+    /// <summary>
+    /// The library's song list is data, not code: each song's fields are in the keys of everything made from it,
+    /// so adding or changing one song remakes that song alone.
+    /// </summary>
+    private const string LibraryFolder = "src/Velk.Content/Songs/Library";
+
     /// <summary>Code fed into every output other than the audio: the catalogue code, the engine's bundle and image encoders and its pixel canvas.</summary>
     private static readonly string[] CatalogueSources = [ContentFolder, "src/Velk.Engine/Bundles", "src/Velk.Engine/Rendering/Texture2D.cs", "src/Velk.Engine/Drawing"];
 
@@ -31,7 +37,7 @@ internal sealed record SourceFingerprint(string Catalogue, string Songs, string 
             return new SourceFingerprint(module, module, module, module);
         }
         var catalogue = Hash(repoRoot, CatalogueSources, rel => !rel.StartsWith(SongsFolder + "/", StringComparison.Ordinal));
-        var songs = Hash(repoRoot, [SongsFolder], _ => true);
+        var songs = Hash(repoRoot, [SongsFolder], rel => !rel.StartsWith(LibraryFolder + "/", StringComparison.Ordinal));
         var bundles = Hash(repoRoot, BundleSources, rel => !rel.StartsWith(SongsFolder + "/", StringComparison.Ordinal));
         var renderer = Hash(repoRoot, RendererSources, _ => true);
         return new SourceFingerprint(catalogue, songs, bundles, renderer);

@@ -27,8 +27,8 @@ internal static class DecorLayers
                     var name = $"Leak{i}";
                     Piece(decor, name, glow, (i == 0 ? p.Top : p.Accent) with { a = 0.45f }, new Vector2(i == 0 ? 0.15f : 0.85f, i == 0 ? 0.2f : 0.7f), new Vector2(900, 700));
                     var from = i == 0 ? -120f : 120f;
-                    clip.SetCurve(name, "RectTransform", "anchoredPosition.x", Loop(length, from, -from));
-                    clip.SetCurve(name, "Image", "color.a", Loop(length, 0.2f, 0.55f, 0.3f, 0.5f));
+                    clip.SetCurve(name, typeof(RectTransform), "anchoredPosition.x", Loop(length, from, -from));
+                    clip.SetCurve(name, typeof(Image), "color.a", Loop(length, 0.2f, 0.55f, 0.3f, 0.5f));
                 }
                 break;
             case DecorKind.Bars:
@@ -37,7 +37,7 @@ internal static class DecorLayers
                     var name = $"Bar{i}";
                     var bar = Piece(decor, name, null, (i % 2 == 0 ? p.Accent : p.Top) with { a = 0.55f }, new Vector2((i + 0.5f) / 8f, 1f), new Vector2(60, 420));
                     bar.transform.pivot = new Vector2(0.5f, 1f);
-                    clip.SetCurve(name, "RectTransform", "localScale.y", Loop(length, random.Range(0.2f, 0.5f), random.Range(0.7f, 1f), random.Range(0.3f, 0.6f), random.Range(0.8f, 1.1f)));
+                    clip.SetCurve(name, typeof(RectTransform), "localScale.y", Loop(length, random.Range(0.2f, 0.5f), random.Range(0.7f, 1f), random.Range(0.3f, 0.6f), random.Range(0.8f, 1.1f)));
                 }
                 break;
             case DecorKind.Frame:
@@ -51,13 +51,13 @@ internal static class DecorLayers
                     var edge = Piece(decor, name, null, p.Accent with { a = 0.8f }, min, Vector2.Zero);
                     edge.transform.anchorMin = min;
                     edge.transform.anchorMax = max;
-                    clip.SetCurve(name, "Image", "color.a", Loop(length, 0.5f, 0.9f));
+                    clip.SetCurve(name, typeof(Image), "color.a", Loop(length, 0.5f, 0.9f));
                 }
                 for (var i = 0; i < 4; i++)
                 {
                     var name = $"Corner{i}";
                     Piece(decor, name, sparkle, Color.white with { a = 0.9f }, new Vector2(i % 2 == 0 ? 0.044f : 0.956f, i < 2 ? 0.028f : 0.972f), new Vector2(70, 70));
-                    clip.SetCurve(name, "RectTransform", "localEulerAngles.z", AnimationCurve.Linear(0f, 0f, length, 360f));
+                    clip.SetCurve(name, typeof(RectTransform), "localEulerAngles.z", AnimationCurve.Linear(0f, 0f, length, 360f));
                 }
                 break;
             case DecorKind.Confetti:
@@ -66,8 +66,8 @@ internal static class DecorLayers
                     var name = $"Confetti{i}";
                     var color = (i % 3) switch { 0 => p.Accent, 1 => p.Top, _ => Color.white };
                     Piece(decor, name, null, color with { a = 0.85f }, new Vector2(random.Range(0.05f, 0.95f), 0.5f), new Vector2(random.Range(14f, 26f), random.Range(20f, 34f)));
-                    clip.SetCurve(name, "RectTransform", "anchoredPosition.y", Fall(length, random.NextFloat(), 720f));
-                    clip.SetCurve(name, "RectTransform", "localEulerAngles.z", AnimationCurve.Linear(0f, 0f, length, random.Next(2) == 0 ? 720f : -720f));
+                    clip.SetCurve(name, typeof(RectTransform), "anchoredPosition.y", Fall(length, random.NextFloat(), 720f));
+                    clip.SetCurve(name, typeof(RectTransform), "localEulerAngles.z", AnimationCurve.Linear(0f, 0f, length, random.Next(2) == 0 ? 720f : -720f));
                 }
                 break;
             case DecorKind.Glows:
@@ -78,9 +78,9 @@ internal static class DecorLayers
                     var name = $"Glow{i}";
                     var size = random.Range(orbs ? 90f : 160f, orbs ? 180f : 320f);
                     Piece(decor, name, glow, (i % 2 == 0 ? p.Accent : p.Top) with { a = 0.6f }, new Vector2(random.Range(0.1f, 0.9f), orbs ? 0.5f : random.Range(0.1f, 0.9f)), new Vector2(size, size));
-                    if (orbs) clip.SetCurve(name, "RectTransform", "anchoredPosition.y", Fall(length, random.NextFloat(), -720f));
+                    if (orbs) clip.SetCurve(name, typeof(RectTransform), "anchoredPosition.y", Fall(length, random.NextFloat(), -720f));
                     else Scale(clip, name, Loop(length, 0.8f, random.Range(1.1f, 1.4f)));
-                    clip.SetCurve(name, "Image", "color.a", Loop(length, 0.25f, 0.7f));
+                    clip.SetCurve(name, typeof(Image), "color.a", Loop(length, 0.25f, 0.7f));
                 }
                 break;
             case DecorKind.Stripes:
@@ -89,7 +89,7 @@ internal static class DecorLayers
                     var name = $"Stripe{i}";
                     var stripe = Piece(decor, name, null, (i % 2 == 0 ? p.Accent : p.Top) with { a = 0.35f }, new Vector2(0.5f, 0.15f + i * 0.17f), new Vector2(1600, 34));
                     stripe.transform.localRotation = -18f;
-                    clip.SetCurve(name, "RectTransform", "anchoredPosition.x", Loop(length, -90f + 30f * i, 90f - 30f * i));
+                    clip.SetCurve(name, typeof(RectTransform), "anchoredPosition.x", Loop(length, -90f + 30f * i, 90f - 30f * i));
                 }
                 break;
         }
@@ -125,8 +125,8 @@ internal static class DecorLayers
 
     private static void Scale(AnimationClip clip, string path, AnimationCurve curve)
     {
-        clip.SetCurve(path, "RectTransform", "localScale.x", curve);
-        clip.SetCurve(path, "RectTransform", "localScale.y", curve);
+        clip.SetCurve(path, typeof(RectTransform), "localScale.x", curve);
+        clip.SetCurve(path, typeof(RectTransform), "localScale.y", curve);
     }
 
     private static GameObject Piece(GameObject parent, string name, Texture2D? sprite, Color color, Vector2 anchor, Vector2 size)

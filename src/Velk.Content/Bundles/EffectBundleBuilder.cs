@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velk.Catalogue.Bundles;
 using Velk.Content.Art;
 using Velk.Engine.Animation;
 using Velk.Engine.Bundles;
@@ -60,7 +61,7 @@ internal static class EffectBundleBuilder
         backdropImage.color = p.Accent with { a = 0.3f };
         backdropImage.raycastTarget = false;
         if (design.BeatColors)
-            Syncer(backdrop, "AudioSyncColor")
+            Syncer(backdrop, BundleComponents.AudioSyncColor)
                 .Set("beatColors", beatColors).Set("restColor", p.Accent with { a = 0.3f }).Set("isImage", true).Set("isText", false);
 
         var decor = Child(root, LyricClips.Decor);
@@ -86,7 +87,7 @@ internal static class EffectBundleBuilder
             image.color = (i % 2 == 0 ? p.Accent : Color.white) with { a = random.Range(0.6f, 0.95f) };
             image.raycastTarget = false;
             var beat = random.Range(1.15f, 1.4f);
-            Syncer(s, "AudioSyncScale")
+            Syncer(s, BundleComponents.AudioSyncScale)
                 .Set("beatScale", new Vector3(beat, beat, beat)).Set("restScale", Vector3.One)
                 .Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
         }
@@ -116,7 +117,7 @@ internal static class EffectBundleBuilder
         animator.runtimeAnimatorController = LyricController.For(LyricClips.Slots(design), LyricClips.FinalOut(), LyricClips.Idle(design));
 
         var lyrics = root.AddComponent<ComponentRecord>();
-        lyrics.TypeName = "LyricalSync";
+        lyrics.TypeName = BundleComponents.LyricalSync;
         lyrics.Set("anim", animator)
             .Set("otherAnimator", new[] { decorAnimator })
             .Set("lyricsTxt", groups)

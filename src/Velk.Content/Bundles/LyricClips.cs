@@ -1,4 +1,6 @@
 using Velk.Engine.Animation;
+using Velk.Engine.Core;
+using Velk.Engine.UI;
 
 namespace Velk.Content.Bundles;
 
@@ -21,12 +23,12 @@ internal static class LyricClips
         for (var slot = 0; slot < design.Slots; slot++)
         {
             var clip = new AnimationClip($"Lyric{slot + 1}In", 1f);
-            clip.SetCurve(Panel, "CanvasGroup", "alpha", AnimationCurve.Constant(0f, 1f, 1f));
+            clip.SetCurve(Panel, typeof(CanvasGroup), "alpha", AnimationCurve.Constant(0f, 1f, 1f));
             var previous = (slot + design.Slots - 1) % design.Slots;
             for (var other = 0; other < design.Slots; other++)
             {
                 if (other == slot) continue;
-                clip.SetCurve(LinePath(other), "CanvasGroup", "alpha",
+                clip.SetCurve(LinePath(other), typeof(CanvasGroup), "alpha",
                     other == previous ? AnimationCurve.EaseInOut(0f, 1f, 0.08f, 0f) : AnimationCurve.Constant(0f, 1f, 0f));
             }
             Entrance(clip, LinePath(slot), design.Motion, slot % 2 == 0 ? -1f : 1f);
@@ -39,8 +41,8 @@ internal static class LyricClips
     public static AnimationClip FinalOut()
     {
         var clip = new AnimationClip(LyricController.FinalOutState, 1f);
-        clip.SetCurve(Panel, "CanvasGroup", "alpha", AnimationCurve.EaseInOut(0f, 1f, 0.8f, 0f));
-        clip.SetCurve(Decor, "CanvasGroup", "alpha", AnimationCurve.EaseInOut(0f, 1f, 1f, 0f));
+        clip.SetCurve(Panel, typeof(CanvasGroup), "alpha", AnimationCurve.EaseInOut(0f, 1f, 0.8f, 0f));
+        clip.SetCurve(Decor, typeof(CanvasGroup), "alpha", AnimationCurve.EaseInOut(0f, 1f, 1f, 0f));
         return clip;
     }
 
@@ -48,10 +50,10 @@ internal static class LyricClips
     public static AnimationClip Idle(LyricDesign design)
     {
         var clip = new AnimationClip(LyricController.IdleState, 1f);
-        clip.SetCurve(Panel, "CanvasGroup", "alpha", AnimationCurve.Constant(0f, 1f, 1f));
-        clip.SetCurve(Decor, "CanvasGroup", "alpha", AnimationCurve.Constant(0f, 1f, 1f));
+        clip.SetCurve(Panel, typeof(CanvasGroup), "alpha", AnimationCurve.Constant(0f, 1f, 1f));
+        clip.SetCurve(Decor, typeof(CanvasGroup), "alpha", AnimationCurve.Constant(0f, 1f, 1f));
         for (var slot = 0; slot < design.Slots; slot++)
-            clip.SetCurve(LinePath(slot), "CanvasGroup", "alpha", AnimationCurve.Constant(0f, 1f, 0f));
+            clip.SetCurve(LinePath(slot), typeof(CanvasGroup), "alpha", AnimationCurve.Constant(0f, 1f, 0f));
         return clip;
     }
 
@@ -59,7 +61,7 @@ internal static class LyricClips
     {
         var fadeEnd = motion == LyricMotion.Fade ? 0.4f : 0.25f;
         // The new line starts showing as the old one has nearly gone, so two lines never read over each other.
-        clip.SetCurve(path, "CanvasGroup", "alpha", AnimationCurve.EaseInOut(0.06f, 0f, fadeEnd, 1f));
+        clip.SetCurve(path, typeof(CanvasGroup), "alpha", AnimationCurve.EaseInOut(0.06f, 0f, fadeEnd, 1f));
         switch (motion)
         {
             case LyricMotion.Fade:
@@ -67,18 +69,18 @@ internal static class LyricClips
                 Scale(clip, path, AnimationCurve.Linear(0f, 0.98f, 1f, 1.04f), null);
                 break;
             case LyricMotion.SlideUp:
-                clip.SetCurve(path, "RectTransform", "anchoredPosition.y", AnimationCurve.EaseInOut(0f, 70f, 0.4f, 0f));
+                clip.SetCurve(path, typeof(RectTransform), "anchoredPosition.y", AnimationCurve.EaseInOut(0f, 70f, 0.4f, 0f));
                 break;
             case LyricMotion.SlideSide:
-                clip.SetCurve(path, "RectTransform", "anchoredPosition.x", AnimationCurve.EaseInOut(0f, 180f * side, 0.35f, 0f));
+                clip.SetCurve(path, typeof(RectTransform), "anchoredPosition.x", AnimationCurve.EaseInOut(0f, 180f * side, 0.35f, 0f));
                 break;
             case LyricMotion.Pop:
                 var pop = new AnimationCurve(new Keyframe(0f, 0.55f), new Keyframe(0.18f, 1.12f), new Keyframe(0.3f, 0.97f), new Keyframe(0.4f, 1f));
                 Scale(clip, path, pop, pop);
                 break;
             case LyricMotion.Drop:
-                clip.SetCurve(path, "RectTransform", "anchoredPosition.y", new AnimationCurve(new Keyframe(0f, -110f), new Keyframe(0.25f, 8f), new Keyframe(0.35f, 0f)));
-                clip.SetCurve(path, "RectTransform", "localEulerAngles.z", AnimationCurve.EaseInOut(0f, -6f * side, 0.35f, 0f));
+                clip.SetCurve(path, typeof(RectTransform), "anchoredPosition.y", new AnimationCurve(new Keyframe(0f, -110f), new Keyframe(0.25f, 8f), new Keyframe(0.35f, 0f)));
+                clip.SetCurve(path, typeof(RectTransform), "localEulerAngles.z", AnimationCurve.EaseInOut(0f, -6f * side, 0.35f, 0f));
                 break;
             case LyricMotion.Stretch:
                 // Wide lines fill the panel already: a gentle stretch keeps them inside the picture.
@@ -89,7 +91,7 @@ internal static class LyricClips
 
     private static void Scale(AnimationClip clip, string path, AnimationCurve x, AnimationCurve? y)
     {
-        clip.SetCurve(path, "RectTransform", "localScale.x", x);
-        clip.SetCurve(path, "RectTransform", "localScale.y", y ?? x);
+        clip.SetCurve(path, typeof(RectTransform), "localScale.x", x);
+        clip.SetCurve(path, typeof(RectTransform), "localScale.y", y ?? x);
     }
 }

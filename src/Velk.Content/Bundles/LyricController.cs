@@ -1,3 +1,4 @@
+using Velk.Catalogue.Bundles;
 using Velk.Engine.Animation;
 
 namespace Velk.Content.Bundles;
@@ -8,11 +9,9 @@ namespace Velk.Content.Bundles;
 /// </summary>
 internal static class LyricController
 {
-    /// <summary>The state the lyric player puts the animator into when the lyrics are over.</summary>
-    public const string FinalOutState = "FinalOut";
+    public const string FinalOutState = LyricStates.FinalOut;
 
-    /// <summary>The state before the first line.</summary>
-    public const string IdleState = "Idle";
+    public const string IdleState = LyricStates.Idle;
 
     /// <summary>
     /// An idle default state (empty unless <paramref name="idle"/> is given), then one state per clip whose name

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velk.Catalogue.Bundles;
+using Velk.Content.Art;
 using Velk.Content.Catalogue;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
@@ -90,8 +92,8 @@ internal static class ParticleLayers
                 break;
         }
         var follower = go.AddComponent<ComponentRecord>();
-        follower.TypeName = "EnableParticles";
+        follower.TypeName = BundleComponents.EnableParticles;
         if (!design.BeatColors) return;
-        EffectBundleBuilder.Syncer(go, "PartileSync").Set("beatScale", 2.5f).Set("restScale", 1f);
+        EffectBundleBuilder.Syncer(go, BundleComponents.PartileSync).Set("beatScale", 2.5f).Set("restScale", 1f);
     }
 }

@@ -1,3 +1,4 @@
+using Velk.Catalogue.Bundles;
 using Velk.Content.Catalogue;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
@@ -42,10 +43,10 @@ internal static class VideoLayer
         player.autoStart = false;
 
         var bridge = layer.AddComponent<ComponentRecord>();
-        bridge.TypeName = "MSKBridgeVideoPlayer_Updated";
+        bridge.TypeName = BundleComponents.MSKBridgeVideoPlayer_Updated;
         bridge.Set("mskController", keyed).Set("mediaPlayer", player);
         var controller = layer.AddComponent<ComponentRecord>();
-        controller.TypeName = "MediaPlayerControler";
+        controller.TypeName = BundleComponents.MediaPlayerControler;
         controller.Set("mediaPlayer", player);
         return layer;
     }

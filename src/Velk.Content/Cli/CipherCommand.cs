@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Velk.Content.Crypto;
+using Velk.Catalogue.Cipher;
 
 namespace Velk.Content.Cli;
 

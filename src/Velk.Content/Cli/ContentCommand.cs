@@ -1,4 +1,5 @@
 using Velk.Content.Build;
+using Velk.Catalogue.Settings;
 using Velk.Content.Settings;
 
 namespace Velk.Content.Cli;
@@ -9,7 +10,7 @@ public static class ContentCommand
     /// <summary>The usage line printed for bad arguments.</summary>
     public const string Usage = "usage: velk content build [--out DIR] | " + PreviewsCommand.Usage + " | encipher --key K | decipher --key K";
 
-    /// <returns>0 on success, 1 when the build fails, 2 for bad usage or bad cipher input.</returns>
+    /// <returns>0 on success, 1 when the build fails, 2 for bad usage, bad cipher input or unusable settings.</returns>
     public static int Run(string[] args)
     {
         var rest = args.Skip(1).ToArray();
@@ -37,9 +38,15 @@ public static class ContentCommand
                 return 2;
             }
         }
+        ContentSettings settings;
+        try { settings = ContentSettings.Load(); }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"content: {e.Message}");
+            return 2;
+        }
         try
         {
-            var settings = ContentSettings.Load();
             var options = new BuildOptions
             {
                 OutDir = outDir ?? Path.Combine(settings.RootFolder, ".cache", "catalogue"),
@@ -49,7 +56,7 @@ public static class ContentCommand
             new CatalogueBuilder(options).Run();
             return 0;
         }
-        catch (Exception e) when (e is BuildException or SettingsException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is BuildException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"content: build failed: {e.Message}");
             return 1;

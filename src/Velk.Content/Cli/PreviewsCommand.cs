@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Velk.Content.Build;
 using Velk.Content.Previews;
+using Velk.Catalogue.Settings;
 using Velk.Content.Settings;
 
 namespace Velk.Content.Cli;
@@ -11,7 +12,7 @@ internal static class PreviewsCommand
 {
     public const string Usage = "previews [--out DIR] [--app Velk.App.dll] [--settings FILE] [--jobs N] [--timeout SECONDS] [--only NAME,...]";
 
-    /// <returns>0 done (failed renders keep their art), 1 no plan or unusable settings, 2 bad usage, 130 interrupted.</returns>
+    /// <returns>0 done (failed renders keep their art), 1 no plan, 2 bad usage or unusable settings, 130 interrupted.</returns>
     public static int Run(string[] args)
     {
         string? outDir = null, app = null, settingsFile = null;
@@ -40,7 +41,7 @@ internal static class PreviewsCommand
         catch (SettingsException e)
         {
             Console.Error.WriteLine($"content: previews: {e.Message}");
-            return 1;
+            return 2;
         }
         var root = settings.RootFolder;
         // Built beside this program, in the same configuration.

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Velk.Content.Crypto;
+using Velk.Catalogue.Cipher;
 
 namespace Velk.Content.Feeds;
 

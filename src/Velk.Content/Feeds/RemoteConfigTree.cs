@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Velk.Catalogue.Layout;
 
 namespace Velk.Content.Feeds;
 
@@ -8,20 +9,17 @@ internal static class RemoteConfigTree
     // The advertising network's public sample units, which never bill and always fill.
     private static readonly (string key, string unit)[] AdUnits =
     [
-        ("admob_openads", "ca-app-pub-3940256099942544/9257395921"),
-        ("admob_banner", "ca-app-pub-3940256099942544/6300978111"),
-        ("admob_inter", "ca-app-pub-3940256099942544/1033173712"),
-        ("admob_reward", "ca-app-pub-3940256099942544/5224354917"),
-        ("admob_interreward", "ca-app-pub-3940256099942544/5354046379"),
+        (RemoteConfigServer.OpenAdsKey, "ca-app-pub-3940256099942544/9257395921"),
+        (RemoteConfigServer.BannerKey, "ca-app-pub-3940256099942544/6300978111"),
+        (RemoteConfigServer.InterstitialKey, "ca-app-pub-3940256099942544/1033173712"),
+        (RemoteConfigServer.RewardKey, "ca-app-pub-3940256099942544/5224354917"),
+        (RemoteConfigServer.InterstitialRewardKey, "ca-app-pub-3940256099942544/5354046379"),
     ];
-
-    /// <summary>Node name of a package id.</summary>
-    public static string NodeOf(string packageId) => packageId.Replace('.', '_');
 
     public static byte[] Build(string packageId)
     {
         var ads = new JsonObject();
         foreach (var (key, unit) in AdUnits) ads[key] = unit;
-        return FeedText.JsonBytes(new JsonObject { [NodeOf(packageId)] = new JsonObject { ["ads"] = ads } });
+        return FeedText.JsonBytes(new JsonObject { [RemoteConfigServer.NodeOf(packageId)] = new JsonObject { [RemoteConfigServer.AdsNode] = ads } });
     }
 }

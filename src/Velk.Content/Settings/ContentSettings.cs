@@ -1,69 +1,45 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using Velk.Catalogue.Settings;
 
 namespace Velk.Content.Settings;
 
 /// <summary>
-/// Deployment settings as the app reads them: "velk.settings.json" at the repository root, overlaid key
-/// by key by the JSON file that VELK_SETTINGS names. The catalogue keys must match the app's, so they
-/// come from here and nowhere else.
+/// What the catalogue build reads from the deployment settings: the keys it enciphers with (the app's
+/// own, so the app reads what the build writes), the package id, and the repository whose sources key
+/// the outputs.
 /// </summary>
-public sealed class ContentSettings
+public sealed record ContentSettings
 {
-    /// <summary>File name of the defaults at the repository root.</summary>
-    public const string FileName = "velk.settings.json";
+    /// <summary>The repository root (the folder holding velk.settings.json).</summary>
+    public required string RootFolder { get; init; }
 
-    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    /// <summary>Key of every enciphered field value (<see cref="SettingKeys.NameKey"/>).</summary>
+    public required string NameKey { get; init; }
 
-    private ContentSettings(string rootFolder) => RootFolder = rootFolder;
+    /// <summary>Key of the home contents feed (<see cref="SettingKeys.HomeContentKey"/>).</summary>
+    public required string HomeContentKey { get; init; }
 
-    /// <summary>The repository root (the folder holding <see cref="FileName"/>).</summary>
-    public string RootFolder { get; }
+    /// <summary>Key of the magic effect feed and the font feed (<see cref="SettingKeys.MagicEffectKey"/>).</summary>
+    public required string MagicEffectKey { get; init; }
 
-    /// <summary>
-    /// Loads the defaults of <paramref name="rootFolder"/> (or of the root found by <see cref="FindRoot"/>)
-    /// and the VELK_SETTINGS overlay.
-    /// </summary>
-    /// <exception cref="SettingsException">No root, or a settings file that is not a JSON object.</exception>
-    public static ContentSettings Load(string? rootFolder = null)
+    /// <summary>Key of the beat effect feed (<see cref="SettingKeys.BeatEffectKey"/>).</summary>
+    public required string BeatEffectKey { get; init; }
+
+    /// <summary>The application's package id; names its remote configuration node.</summary>
+    public required string PackageId { get; init; }
+
+    /// <summary>The settings of this process (velk.settings.json of the repository, then the VELK_SETTINGS overlay).</summary>
+    /// <exception cref="SettingsException">A file is unusable, no repository was found, or a key is missing or empty.</exception>
+    public static ContentSettings Load() => From(SettingsLoader.Load());
+
+    /// <inheritdoc cref="Load"/>
+    public static ContentSettings From(SettingValues values) => new()
     {
-        var root = rootFolder ?? FindRoot() ?? throw new SettingsException(
-            $"cannot find {FileName}: set VELK_ROOT or run inside the repository");
-        var settings = new ContentSettings(Path.GetFullPath(root));
-        settings.Overlay(Path.Combine(root, FileName));
-        var overlay = Environment.GetEnvironmentVariable("VELK_SETTINGS");
-        if (!string.IsNullOrEmpty(overlay)) settings.Overlay(overlay);
-        return settings;
-    }
-
-    /// <summary>VELK_ROOT when it holds the defaults file, else the first folder upwards from the working folder or the program that does.</summary>
-    public static string? FindRoot()
-    {
-        var fromEnv = Environment.GetEnvironmentVariable("VELK_ROOT");
-        if (!string.IsNullOrEmpty(fromEnv) && File.Exists(Path.Combine(fromEnv, FileName))) return Path.GetFullPath(fromEnv);
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, FileName))) return dir.FullName;
-        return null;
-    }
-
-    /// <summary>The text of a setting.</summary>
-    /// <exception cref="SettingsException">The setting is missing or empty.</exception>
-    public string Get(string key) =>
-        values.TryGetValue(key, out var value) && value.Length > 0
-            ? value
-            : throw new SettingsException($"setting '{key}' is missing or empty (in {FileName} or the VELK_SETTINGS file)");
-
-    private void Overlay(string path)
-    {
-        JsonNode? node;
-        try { node = JsonNode.Parse(File.ReadAllText(path)); }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            throw new SettingsException($"cannot read settings file {path}: {e.Message}");
-        }
-        if (node is not JsonObject obj) throw new SettingsException($"settings file {path} is not a JSON object");
-        foreach (var (key, value) in obj)
-            if (value is JsonValue v) values[key] = v.ToString();
-    }
+        RootFolder = values.RootFolder ?? throw new SettingsException(
+            $"the catalogue build needs the repository's {SettingsSources.FileName}: set {SettingsSources.RootVariable} or run inside the repository"),
+        NameKey = values.RequiredText(SettingKeys.NameKey),
+        HomeContentKey = values.RequiredText(SettingKeys.HomeContentKey),
+        MagicEffectKey = values.RequiredText(SettingKeys.MagicEffectKey),
+        BeatEffectKey = values.RequiredText(SettingKeys.BeatEffectKey),
+        PackageId = values.RequiredText(SettingKeys.PackageId),
+    };
 }

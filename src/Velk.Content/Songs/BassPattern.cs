@@ -11,4 +11,12 @@ internal enum BassPattern
     RootFifth,
     /// <summary>Off-beat eighths jumping between root and octave.</summary>
     OffbeatOctave,
+    /// <summary>Root in driving sixteenths, jumping an octave on every second eighth.</summary>
+    Sixteenths,
+    /// <summary>Root on 1 and fifth on 3, each answered by a short pick-up: the bossa line.</summary>
+    Bossa,
+    /// <summary>Root on 1, again just before 3 and the fifth on its "and", following a laid-back kick.</summary>
+    Lazy,
+    /// <summary>One note on the downbeat, root and fifth in turn bar by bar: the "oom" of a waltz.</summary>
+    Waltz,
 }

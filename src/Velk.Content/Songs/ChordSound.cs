@@ -13,4 +13,10 @@ internal enum ChordSound
     Strum,
     /// <summary>Driven root-fifth-octave chords, chugged in eighths then held.</summary>
     Power,
+    /// <summary>A wide, slowly swelling chorus of detuned saws, held through the bar.</summary>
+    Wash,
+    /// <summary>Nylon-string chords picked short in the syncopated bossa pattern.</summary>
+    Bossa,
+    /// <summary>Accordion reeds on the second and third beats: the "pah-pah" of a waltz.</summary>
+    Reed,
 }

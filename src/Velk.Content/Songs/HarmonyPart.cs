@@ -15,6 +15,15 @@ internal static class HarmonyPart
         Cutoff: 2600, CutoffEnv: 1500, Resonance: 0.15f, VibratoCents: 0, Drive: 3f, Level: 0.17f,
         Pan: 0, Width: 0.7f, Verb: 0.2f, Echo: 0);
 
+    private static readonly Patch WashPatch = PadPatch with
+    {
+        DetuneCents = 19, Attack = 0.35f, Release = 0.9f, Cutoff = 1500, CutoffEnv = 2600, Width = 0.95f, Verb = 0.6f, Level = 0.17f,
+    };
+
+    private static readonly Patch ReedPatch = new(Waveform.Square, 3, 15, 0.025f, 0.2f, 0.85f, 0.1f,
+        Cutoff: 2300, CutoffEnv: 700, Resonance: 0.1f, VibratoCents: 0, Drive: 1.3f, Level: 0.17f,
+        Pan: 0.15f, Width: 0.5f, Verb: 0.3f, Echo: 0);
+
     public static void Render(SongMix mix, StyleProfile style, BarChord[] chords, SongRandom random)
     {
         SongLayout layout = mix.Layout;
@@ -63,8 +72,24 @@ internal static class HarmonyPart
                             Chord(mix, PowerPatch, chord.PowerVoicing, t0 + e * beat / 2, beat / 2 * 0.55, e % 2 == 0 ? 0.9f : 0.7f);
                     }
                     break;
+                case ChordSound.Wash:
+                    Chord(mix, WashPatch, chord.Voicing, t0, held, 0.9f);
+                    break;
+                case ChordSound.Bossa:
+                    Comping(mix, chord, bar, t0, beat, ending, random);
+                    break;
+                case ChordSound.Reed:
+                    if (ending)
+                    {
+                        Chord(mix, ReedPatch, chord.Voicing, t0, held, 0.85f);
+                        break;
+                    }
+                    // Oom-pah-pah: the bass has the downbeat; the reeds answer on the other beats.
+                    for (int b = 1; b < layout.BeatsPerBar; b++) Chord(mix, ReedPatch, chord.Voicing, t0 + b * beat, 0.7 * beat, b == 1 ? 0.85f : 0.7f);
+                    if (layout.IsSectionB(bar)) Chord(mix, ReedPatch with { Level = 0.05f, Attack = 0.2f }, chord.Voicing.Select(n => n + 12).ToArray(), t0, held, 0.8f);
+                    break;
             }
-            bool arpeggio = style.Chords is not (ChordSound.Strum or ChordSound.Power);
+            bool arpeggio = style.Chords is ChordSound.Pad or ChordSound.PumpPad or ChordSound.EPiano or ChordSound.Wash;
             if (arpeggio && layout.IsSectionB(bar) && !ending) Arpeggio(mix, chord, t0, beat, random);
         }
     }
@@ -105,6 +130,25 @@ internal static class HarmonyPart
                 float pan = (index / (float)(strings.Length - 1) - 0.5f) * 0.6f;
                 var note = new NoteEvent(start, duration, strings[index], velocity);
                 SynthVoice.PlayPluck(mix, note, 0.6f, pan, 0.3f, 0f, down ? 0.55f : 0.4f, 2.5, random);
+            }
+        }
+    }
+
+    // Sixteenth steps of the nylon-guitar chords over two bars: the first bar leads, the second answers.
+    private static readonly int[][] BossaSteps = [[0, 3, 6, 10, 13], [2, 6, 9, 12]];
+
+    private static void Comping(SongMix mix, BarChord chord, int bar, double t0, double beat, bool ending, SongRandom random)
+    {
+        int[] steps = ending ? [0] : BossaSteps[bar % 2];
+        foreach (int step in steps)
+        {
+            double duration = ending ? 3.5 * beat : 0.45 * beat;
+            float velocity = (step % 4 == 0 ? 0.85f : 0.7f) * (1f + 0.08f * random.NextSigned());
+            for (int s = 0; s < chord.Voicing.Length; s++)
+            {
+                // The thumb and fingers pluck together, a few milliseconds apart.
+                var note = new NoteEvent(t0 + step * beat / 4 + s * 0.006, duration, chord.Voicing[s], velocity);
+                SynthVoice.PlayPluck(mix, note, 1.15f, 0.2f - 0.12f * s, 0.25f, 0f, 0.32f, 1.2, random);
             }
         }
     }

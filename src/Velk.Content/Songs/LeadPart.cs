@@ -11,6 +11,10 @@ internal static class LeadPart
         Cutoff: 3500, CutoffEnv: 2500, Resonance: 0.25f, VibratoCents: 8, Drive: 1, Level: 0.5f,
         Pan: -0.05f, Width: 0.3f, Verb: 0.3f, Echo: 0);
 
+    private static readonly Patch SquarePatch = new(Waveform.Square, 2, 9, 0.008f, 0.25f, 0.7f, 0.25f,
+        Cutoff: 2200, CutoffEnv: 3200, Resonance: 0.3f, VibratoCents: 12, Drive: 1, Level: 0.34f,
+        Pan: 0.05f, Width: 0.35f, Verb: 0.35f, Echo: 0);
+
     public static void Render(SongMix mix, StyleProfile style, IReadOnlyList<NoteEvent> melody, SongRandom random)
     {
         foreach (NoteEvent note in melody)
@@ -27,9 +31,33 @@ internal static class LeadPart
                     SynthVoice.PlayEPiano(mix, note, 0.38f, -0.05f, 0.35f, style.LeadEcho);
                     break;
                 case LeadSound.Pluck:
-                    SynthVoice.PlayPluck(mix, note, 0.28f, -0.05f, 0.3f, style.LeadEcho, 0.6f, 1.6, random);
+                    SynthVoice.PlayPluck(mix, note, 3.4f, -0.05f, 0.3f, style.LeadEcho, 0.6f, 1.6, random);
+                    break;
+                case LeadSound.Square:
+                    SynthVoice.Play(mix, SquarePatch with { Echo = style.LeadEcho }, note);
+                    break;
+                case LeadSound.Mallet:
+                    MalletVoice.Play(mix, note, 1.1f, -0.1f, 0.3f, style.LeadEcho);
+                    break;
+                case LeadSound.Mandolin:
+                    Tremolo(mix, style, note, random);
                     break;
             }
+        }
+    }
+
+    // A mandolin holds a long note by picking it again and again, in sixteenths, softer after the first.
+    private static void Tremolo(SongMix mix, StyleProfile style, NoteEvent note, SongRandom random)
+    {
+        double pick = mix.Layout.BeatSeconds / 4;
+        int picks = note.Duration >= 3 * pick ? (int)(note.Duration / pick) : 1;
+        for (int k = 0; k < picks; k++)
+        {
+            double start = note.Start + k * pick;
+            double duration = k == picks - 1 ? note.Duration - k * pick : pick;
+            float velocity = note.Velocity * (k == 0 ? 1f : 0.62f + 0.1f * random.NextSigned());
+            SynthVoice.PlayPluck(mix, note with { Start = start, Duration = duration, Velocity = velocity },
+                2.1f, -0.1f, 0.3f, style.LeadEcho, 0.5f, 1.1, random);
         }
     }
 }

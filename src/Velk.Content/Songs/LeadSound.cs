@@ -11,4 +11,10 @@ internal enum LeadSound
     EPiano,
     /// <summary>Plucked string.</summary>
     Pluck,
+    /// <summary>Detuned square waves, bright at the attack: an eighties synth lead.</summary>
+    Square,
+    /// <summary>Struck wooden bars (FM), short and woody: a marimba.</summary>
+    Mallet,
+    /// <summary>Plucked strings, long notes picked in tremolo: a mandolin.</summary>
+    Mandolin,
 }

@@ -54,7 +54,7 @@ public static class LyricsTiming
         {
             int bar = (i + 1) * spec.Bars / lines;
             // Whole milliseconds, rounded down, so no line ends after its bar line or the song.
-            ends[i] = bar * 240000L / spec.Bpm;
+            ends[i] = bar * spec.BeatsPerBar * 60000L / spec.Bpm;
         }
         return ends;
     }

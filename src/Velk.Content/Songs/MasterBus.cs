@@ -1,8 +1,8 @@
 namespace Velk.Content.Songs;
 
 /// <summary>
-/// The last stage: effects returns, loudness set on the whole song, a look-ahead peak limiter that never
-/// lets a sample past the ceiling, and short fades at both ends.
+/// The last stage: effects returns, the style's tape and vinyl colour, loudness set on the whole song, a
+/// look-ahead peak limiter that never lets a sample past the ceiling, and short fades at both ends.
 /// </summary>
 internal static class MasterBus
 {
@@ -14,7 +14,7 @@ internal static class MasterBus
     private const double FadeOutSeconds = 1.5;
 
     /// <summary>Mixes the buses of <paramref name="mix"/> down to interleaved stereo.</summary>
-    public static float[] Finish(SongMix mix, StyleProfile style)
+    public static float[] Finish(SongMix mix, StyleProfile style, SongRandom random)
     {
         int sr = mix.SampleRate;
         var room = new Reverb(sr, style.ReverbRoom, 0.35f);
@@ -26,6 +26,7 @@ internal static class MasterBus
         int n = mix.Frames;
         Brighten(l, sr);
         Brighten(r, sr);
+        if (style.WowCents > 0 || style.MasterCutoff > 0 || style.Dust > 0) TapeColour.Apply(l, r, sr, style, random);
         double energy = 0;
         for (int i = 0; i < n; i++) energy += l[i] * l[i] + r[i] * r[i];
         double rms = Math.Sqrt(energy / Math.Max(1, 2 * n));

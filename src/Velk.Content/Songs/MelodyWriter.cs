@@ -1,7 +1,8 @@
 namespace Velk.Content.Songs;
 
 /// <summary>
-/// Writes the sung line: two-bar phrases on an eighth-note grid, chord tones on the strong beats and
+/// Writes the sung line: two-bar phrases on an eighth-note grid, chord tones on the strong beats (every
+/// half bar in four, the downbeat in three) and
 /// mostly stepwise motion between them. Phrases of the same motif repeat, so the song has a hook; every
 /// other repeat changes its ending, and the last phrase comes home to the tonic.
 /// </summary>
@@ -31,13 +32,24 @@ internal static class MelodyWriter
         [(0, 1), (1, 1), (2, 1), (3, 3), (6, 2), (8, 1), (9, 2), (11, 2), (13, 1)],
     ];
 
+    // Two bars of three beats: twelve eighths, long notes on the downbeats as a waltz tune has them.
+    private static readonly (int Start, int Length)[][] Waltz =
+    [
+        [(0, 3), (3, 1), (4, 2), (6, 4)],
+        [(0, 2), (2, 2), (4, 2), (6, 2), (8, 2)],
+        [(0, 4), (4, 2), (6, 3), (9, 1)],
+        [(2, 2), (4, 2), (6, 4), (10, 1)],
+    ];
+
     /// <summary>The melody of the whole song, in time order.</summary>
     public static List<NoteEvent> Write(SongLayout layout, MusicKey key, StyleProfile style, BarChord[] chords, SongRandom random)
     {
         // Tonic between C4 and B4: the line then sits above the chords (G3..F#4), where a voice would.
         int tonic = 60 + key.RootPitchClass;
         double eighth = layout.BeatSeconds / 2;
-        (int Start, int Length)[][] rhythms = style.MelodyDensity switch { 0 => Slow, 2 => Busy, _ => Medium };
+        int barEighths = 2 * layout.BeatsPerBar;
+        int strongEvery = layout.BeatsPerBar == 3 ? 6 : 4;
+        (int Start, int Length)[][] rhythms = layout.BeatsPerBar == 3 ? Waltz : style.MelodyDensity switch { 0 => Slow, 2 => Busy, _ => Medium };
         var notes = new List<NoteEvent>();
         int phrases = (layout.Bars + 1) / 2;
         for (int p = 0; p < phrases; p++)
@@ -51,24 +63,24 @@ internal static class MelodyWriter
             bool final = p == phrases - 1;
             (int low, int high, int center) = lifted ? (2, 9, 6) : (0, 8, 4);
             (int Start, int Length)[] rhythm = rhythms[motifRandom.Next(rhythms.Length)];
-            int usable = rhythm.Count(n => bar0 + n.Start / 8 < layout.Bars);
+            int usable = rhythm.Count(n => bar0 + n.Start / barEighths < layout.Bars);
             int previous = center;
             for (int j = 0; j < usable; j++)
             {
                 (int start, int length) = rhythm[j];
-                int bar = bar0 + start / 8;
+                int bar = bar0 + start / barEighths;
                 BarChord chord = chords[bar];
                 bool last = j == usable - 1;
                 SongRandom r = variant && j >= usable - 2 ? variantRandom : motifRandom;
                 int degree;
                 if (final && last) degree = Nearest(previous, low, high, d => Mod7(d) == 0, r);
-                else if (start % 4 == 0 || last) degree = Nearest(previous, low, high, chord.Contains, r);
+                else if (start % strongEvery == 0 || last) degree = Nearest(previous, low, high, chord.Contains, r);
                 else degree = Math.Clamp(previous + Step(r, previous - center), low, high);
                 double onset = layout.BarTime(bar0) + start * eighth;
                 double duration = final && last
                     ? Math.Max(length * eighth, layout.Bars * layout.BarSeconds - onset - 0.6)
                     : length * eighth * 0.92;
-                float velocity = start % 4 == 0 ? 0.9f : 0.78f + 0.08f * r.NextSigned();
+                float velocity = start % strongEvery == 0 ? 0.9f : 0.78f + 0.08f * r.NextSigned();
                 notes.Add(new NoteEvent(onset, duration, key.Midi(degree, tonic), velocity));
                 previous = degree;
             }

@@ -6,8 +6,9 @@ internal sealed class SongLayout
     public SongLayout(SongSpec spec, int sampleRate)
     {
         Bars = spec.Bars;
+        BeatsPerBar = spec.BeatsPerBar;
         BeatSeconds = 60.0 / spec.Bpm;
-        BarSeconds = 4 * BeatSeconds;
+        BarSeconds = BeatsPerBar * BeatSeconds;
         SampleRate = sampleRate;
         Frames = (int)Math.Round(spec.LengthSeconds * sampleRate);
         int phrases = (Bars + 1) / 2;
@@ -19,6 +20,9 @@ internal sealed class SongLayout
     public int SampleRate { get; }
     /// <summary>Sample frames of the whole song.</summary>
     public int Frames { get; }
+    public int BeatsPerBar { get; }
+    /// <summary>Sixteenth notes in one bar.</summary>
+    public int StepsPerBar => 4 * BeatsPerBar;
     public double BeatSeconds { get; }
     public double BarSeconds { get; }
     /// <summary>First bar of the second section (the lifted half); equals <see cref="Bars"/> when there is none.</summary>

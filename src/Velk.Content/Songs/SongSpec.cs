@@ -2,9 +2,9 @@ namespace Velk.Content.Songs;
 
 /// <summary>
 /// One library song as authored: the music is synthesised from these fields and the lyric lines are timed
-/// onto its bars. <paramref name="Bpm"/> is quarter notes per minute (30..300); a bar is four beats;
-/// <paramref name="Key"/> reads like "A minor" or "F# major"; <paramref name="Style"/> is one of
-/// "pop", "ballad", "dance", "acoustic", "rock", "chill" (anything else plays as pop).
+/// onto its bars. <paramref name="Bpm"/> is beats per minute (30..300); <paramref name="Key"/> reads like
+/// "A minor" or "F# major"; <paramref name="Style"/> is one of <see cref="StyleProfile.Names"/> (anything else
+/// plays as pop) and sets the meter: a bar is four beats, three in a waltz.
 /// </summary>
 public sealed record SongSpec(
     string Id,
@@ -17,9 +17,12 @@ public sealed record SongSpec(
     int Bars,
     IReadOnlyList<string> LyricLines)
 {
-    /// <summary>Length of the song in seconds: <see cref="Bars"/> bars of four beats at <see cref="Bpm"/>.</summary>
-    public double LengthSeconds => Bars * 240.0 / Bpm;
+    /// <summary>Beats in one bar: 3 or 4, as the style has it.</summary>
+    public int BeatsPerBar => StyleProfile.For(Style).BeatsPerBar;
+
+    /// <summary>Length of the song in seconds: <see cref="Bars"/> bars of <see cref="BeatsPerBar"/> beats at <see cref="Bpm"/>.</summary>
+    public double LengthSeconds => Bars * BeatsPerBar * 60.0 / Bpm;
 
     /// <summary>Length of one bar in seconds.</summary>
-    public double BarSeconds => 240.0 / Bpm;
+    public double BarSeconds => BeatsPerBar * 60.0 / Bpm;
 }

@@ -23,10 +23,10 @@ public static class SongSynth
 
         BarChord[] chords = ChordPlan.Build(layout, key, style);
         DrumPart.Render(mix, style, random.Fork("drums"));
-        BassPart.Render(mix, style, chords);
+        BassPart.Render(mix, style, chords, random.Fork("bass"));
         HarmonyPart.Render(mix, style, chords, random.Fork("harmony"));
         List<NoteEvent> melody = MelodyWriter.Write(layout, key, style, chords, random.Fork("melody"));
         LeadPart.Render(mix, style, melody, random.Fork("lead"));
-        return MasterBus.Finish(mix, style);
+        return MasterBus.Finish(mix, style, random.Fork("master"));
     }
 }

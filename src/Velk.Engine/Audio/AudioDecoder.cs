@@ -18,46 +18,35 @@ public static class AudioDecoder
     /// <summary>Decodes with the given backend; null (and a log line) on failure.</summary>
     public static AudioClip? DecodeFile(string path, AudioDecodeBackend backend)
     {
-        var (pcm, error) = TryDecode(path, backend);
-        if (pcm == null) { Log.Warning(error!); return null; }
-        return ToClip(path, pcm);
+        DecodedAudio pcm;
+        try { pcm = Decode(path, backend, CancellationToken.None); }
+        catch (Exception e)
+        {
+            Log.Warning(Describe(path, e));
+            return null;
+        }
+        return new AudioClip(Path.GetFileNameWithoutExtension(path), pcm.Interleaved, pcm.Count, pcm.Channels, pcm.Frequency);
     }
 
     /// <summary>Decodes on a worker; the clip is created on the main thread of the current host.</summary>
     public static AudioDecodeOperation DecodeFileAsync(string path) => DecodeFileAsync(path, DefaultBackend);
 
     /// <summary>Decodes on a worker with the given backend.</summary>
-    public static AudioDecodeOperation DecodeFileAsync(string path, AudioDecodeBackend backend)
+    public static AudioDecodeOperation DecodeFileAsync(string path, AudioDecodeBackend backend) => new(path, backend);
+
+    /// <summary>The samples of a file; throws when it is missing or cannot be decoded, or when <paramref name="cancel"/> fires.</summary>
+    internal static DecodedAudio Decode(string path, AudioDecodeBackend backend, CancellationToken cancel)
     {
-        var host = EngineHost.Current;
-        var operation = new AudioDecodeOperation(path);
-        Task.Run(() =>
-        {
-            var (pcm, error) = TryDecode(path, backend);
-            host.Post(() =>
-            {
-                if (pcm == null) { Log.Warning(error!); operation.Complete(null, error); }
-                else operation.Complete(ToClip(path, pcm), null);
-            });
-        });
-        return operation;
+        if (!File.Exists(path)) throw new FileNotFoundException("no such file", path);
+        return backend == AudioDecodeBackend.NLayer ? NLayerDecoder.Decode(path, cancel) : FfmpegDecoder.Decode(path, cancel);
     }
 
-    private static (DecodedAudio? pcm, string? error) TryDecode(string path, AudioDecodeBackend backend)
+    /// <summary>The log line of a failed decode.</summary>
+    internal static string Describe(string path, Exception? failure) => failure switch
     {
-        if (!File.Exists(path)) return (null, $"audio: no such file {path}");
-        try
-        {
-            var pcm = backend == AudioDecodeBackend.NLayer ? NLayerDecoder.Decode(path) : FfmpegDecoder.Decode(path);
-            return (pcm, null);
-        }
-        catch (Exception e)
-        {
-            // Corrupt data surfaces as anything from InvalidDataException to IndexOutOfRange inside a decoder.
-            return (null, $"audio: cannot decode {path}: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
-    private static AudioClip ToClip(string path, DecodedAudio pcm) =>
-        new(Path.GetFileNameWithoutExtension(path), pcm.Interleaved, pcm.Channels, pcm.Frequency);
+        FileNotFoundException => $"audio: no such file {path}",
+        // Corrupt data surfaces as anything from InvalidDataException to IndexOutOfRange inside a decoder.
+        { } e => $"audio: cannot decode {path}: {e.GetType().Name}: {e.Message}",
+        null => $"audio: cannot decode {path}",
+    };
 }

@@ -64,7 +64,7 @@ internal sealed class AudioMixer
 
     private void MixOne(AudioSource s, AudioClip clip, float[] output, int frames)
     {
-        var data = clip.Samples;
+        var data = clip.Buffer;
         var ch = clip.channels;
         var length = clip.samplesPerChannel;
         if (length == 0) { s.Finish(); return; }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Velk.Engine.Audio;
 
@@ -10,37 +10,55 @@ internal static class FfmpegDecoder
     public const int OutputRate = 44100;
     public const int OutputChannels = 2;
 
-    /// <summary>Throws when ffmpeg is missing, fails or yields no sound; the caller logs it.</summary>
-    public static DecodedAudio Decode(string path)
+    /// <summary>Throws when ffmpeg is missing, fails or yields no sound, or when <paramref name="cancel"/> fires (ffmpeg is ended); the caller logs it.</summary>
+    public static DecodedAudio Decode(string path, CancellationToken cancel)
     {
         var info = Media.FfmpegTools.StartInfo(Media.FfmpegTools.FfmpegPath,
             ["-nostdin", "-v", "error", "-i", Media.VideoProbe.InputArgument(path), "-f", "f32le",
              "-ac", OutputChannels.ToString(CultureInfo.InvariantCulture), "-ar", OutputRate.ToString(CultureInfo.InvariantCulture), "-"]);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
-        var errors = process.StandardError.ReadToEndAsync();
-
-        // Read straight into the float array: no second copy of a 60 MB song.
-        var samples = new float[1 << 20];
-        long count = 0;
-        var stdout = process.StandardOutput.BaseStream;
-        while (true)
+        // Its messages are drained as they come, so a talkative ffmpeg never stalls on a full pipe.
+        var errors = new StringBuilder();
+        process.ErrorDataReceived += (_, line) =>
         {
-            var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-            if (bytes.Length - count < 1 << 16) { Array.Resize(ref samples, samples.Length * 2); continue; }
-            var read = stdout.Read(bytes[(int)count..]);
-            if (read <= 0) break;
-            count += read;
-        }
+            if (line.Data is null) return;
+            lock (errors) errors.AppendLine(line.Data);
+        };
+        process.BeginErrorReadLine();
+        using var stop = cancel.Register(() => EndQuietly(process));
+
+        // Read while ffmpeg starts; the samples then go straight into one array of the song's length.
+        var pcm = new PcmBuffer(EstimatedSamples(path));
+        var stdout = process.StandardOutput.BaseStream;
+        int read;
+        while ((read = stdout.Read(pcm.FreeBytes)) > 0) pcm.Advance(read);
+        // Without a time-out this also waits for the last of its messages.
         process.WaitForExit();
-        var message = errors.Result.Trim();
+        cancel.ThrowIfCancellationRequested();
+        string message;
+        lock (errors) message = errors.ToString().Trim();
         if (process.ExitCode != 0)
             throw new InvalidDataException($"ffmpeg exit {process.ExitCode}: {FirstLine(message)}");
 
-        var whole = (int)(count / (sizeof(float) * OutputChannels)) * OutputChannels;
-        if (whole == 0) throw new InvalidDataException($"no audio decoded {FirstLine(message)}".Trim());
-        Array.Resize(ref samples, whole);
-        return new DecodedAudio(samples, OutputChannels, OutputRate);
+        var (samples, count) = pcm.Finish(OutputChannels);
+        if (count == 0) throw new InvalidDataException($"no audio decoded {FirstLine(message)}".Trim());
+        return new DecodedAudio(samples, count, OutputChannels, OutputRate);
     }
+
+    private static void EndQuietly(Process process)
+    {
+        try { process.Kill(); }
+        catch (InvalidOperationException) { } // it has ended already
+    }
+
+    /// <summary>
+    /// Room for the song at the output format; without a readable header,
+    /// what 16-bit stereo PCM of the file's size would hold, which no compressed file exceeds wastefully.
+    /// </summary>
+    private static long EstimatedSamples(string path) =>
+        SongLength.Read(path) is { } length
+            ? length.BufferSamples(OutputRate, OutputChannels)
+            : new FileInfo(path).Length / sizeof(short);
 
     private static string FirstLine(string text)
     {

@@ -5,26 +5,28 @@ namespace Velk.Engine.Audio;
 /// <summary>Managed MP3 decoding with NLayer; the clip keeps the file's own rate and channels.</summary>
 internal static class NLayerDecoder
 {
-    /// <summary>Throws on unreadable data; the caller turns that into a logged null.</summary>
-    public static DecodedAudio Decode(string path)
+    /// <summary>Throws on unreadable data, or when <paramref name="cancel"/> fires; the caller turns that into a logged null.</summary>
+    public static DecodedAudio Decode(string path, CancellationToken cancel)
     {
         using var file = new MpegFile(path);
         var channels = file.Channels;
         var rate = file.SampleRate;
         if (channels <= 0 || rate <= 0) throw new InvalidDataException("no MPEG audio frames");
-        var estimate = file.Length > 0 ? (int)Math.Min(file.Length / sizeof(float) + 4096, int.MaxValue / 2) : 1 << 20;
-        var samples = new float[Math.Max(estimate, 4096)];
-        var count = 0;
+        // The frame count read from the headers; NLayer's own length is a fallback for what the walk cannot read.
+        var estimate = SongLength.Read(path) is { } length
+            ? length.BufferSamples(rate, channels)
+            : file.Length / sizeof(float);
+        var pcm = new PcmBuffer(estimate);
         while (true)
         {
-            if (samples.Length - count < 4096) Array.Resize(ref samples, samples.Length * 2);
-            var read = file.ReadSamples(samples, count, samples.Length - count);
+            cancel.ThrowIfCancellationRequested();
+            var (array, offset, room) = pcm.FreeSamples();
+            var read = file.ReadSamples(array, offset, room);
             if (read <= 0) break;
-            count += read;
+            pcm.Advance(read * sizeof(float));
         }
-        count -= count % channels;
+        var (samples, count) = pcm.Finish(channels);
         if (count == 0) throw new InvalidDataException("no MPEG audio frames");
-        if (count != samples.Length) Array.Resize(ref samples, count);
-        return new DecodedAudio(samples, channels, rate);
+        return new DecodedAudio(samples, count, channels, rate);
     }
 }

@@ -7,14 +7,16 @@ namespace Velk.Engine.Bundles;
 /// <summary>
 /// An opened bundle: named object trees and assets loaded on demand. An asset is made once per bundle
 /// instance, so every tree and every <see cref="LoadTexture"/> of it share one object. Main thread only.
+/// Disposing it is <see cref="Unload"/> keeping what was loaded.
 /// </summary>
-public sealed class BundleFile
+public sealed class BundleFile : IDisposable
 {
     private readonly BundleReader reader;
     private readonly Dictionary<int, EngineObject> assets = new();
     private readonly Dictionary<int, object> decoded = new();
     private readonly Dictionary<string, JsonObject> trees = new(StringComparer.Ordinal);
     private readonly List<GameObject> loadedRoots = new();
+    private readonly List<ObjectLoadOperation> building = new();
 
     private BundleFile(BundleReader reader) => this.reader = reader;
 
@@ -34,17 +36,32 @@ public sealed class BundleFile
     /// <summary>Opens a bundle and decodes its assets off the main thread; see <see cref="BundleLoadOperation"/>.</summary>
     public static BundleLoadOperation LoadFromFileAsync(string path) => new(path);
 
-    /// <summary>Worker-thread half of the async load: open, parse every tree, decode every asset.</summary>
-    internal static BundleFile? OpenAndDecode(string path)
+    /// <summary>Worker-thread half of the async load: open, parse every tree, decode every asset; a cancel releases the file.</summary>
+    internal static BundleFile? OpenAndDecode(string path, CancellationToken cancel)
     {
         var file = LoadFromFile(path);
         if (file is null) return null;
-        var manifest = file.reader.Manifest;
-        foreach (var o in manifest.Objects)
-            if (file.reader.ReadTree(o.Entry) is { } tree) file.trees[o.Name] = tree;
-        for (var id = 0; id < manifest.Assets.Count; id++)
-            if (file.Decode(id) is { } payload) file.decoded[id] = payload;
-        return file;
+        try
+        {
+            BundleTypeRegistry.EnsureScanned();
+            var manifest = file.reader.Manifest;
+            foreach (var o in manifest.Objects)
+            {
+                cancel.ThrowIfCancellationRequested();
+                if (file.reader.ReadTree(o.Entry) is { } tree) file.trees[o.Name] = tree;
+            }
+            for (var id = 0; id < manifest.Assets.Count; id++)
+            {
+                cancel.ThrowIfCancellationRequested();
+                if (file.Decode(id) is { } payload) file.decoded[id] = payload;
+            }
+            return file;
+        }
+        catch
+        {
+            file.reader.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Names of the object trees, in the order they were written.</summary>
@@ -60,6 +77,27 @@ public sealed class BundleFile
     /// </summary>
     public GameObject? LoadObject(string name, RectTransform? parent = null)
     {
+        var builder = BeginTree(name);
+        return builder is not null && FillTree(builder, name) == true ? WakeTree(builder, parent) : null;
+    }
+
+    /// <summary>
+    /// <see cref="LoadObject"/> spread over frames (objects, the fields of a few components a frame, Awake/OnEnable),
+    /// for trees too large to build within one; the tree is inactive and out of the frame until the last. Unloading the
+    /// bundle meanwhile cancels it.
+    /// </summary>
+    public ObjectLoadOperation LoadObjectAsync(string name, RectTransform? parent = null)
+    {
+        var operation = new ObjectLoadOperation(this, name, parent);
+        if (!operation.isDone) building.Add(operation);
+        return operation;
+    }
+
+    internal void Built(ObjectLoadOperation operation) => building.Remove(operation);
+
+    /// <summary>The first step of a load: every object and component of the tree; null (logged) when there is none or it is damaged.</summary>
+    internal TreeBuilder? BeginTree(string name)
+    {
         if (Unloaded($"object '{name}'")) return null;
         var listed = reader.Manifest.Objects.Find(o => o.Name == name);
         if (listed is null) { Log.Warning($"bundle {path} has no object named '{name}'"); return null; }
@@ -69,17 +107,38 @@ public sealed class BundleFile
             if (tree is null) return null;
             trees[name] = tree;
         }
-        try
-        {
-            var root = TreeBuilder.Build(name, tree, parent, AssetById);
-            loadedRoots.Add(root);
-            return root;
-        }
+        try { return TreeBuilder.Begin(name, tree, AssetById); }
         catch (Exception e)
         {
             Log.Error($"bundle {path}: object '{name}' is damaged: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The second step: the fields of the next <paramref name="components"/> components; null while more remain, false
+    /// (logged, the tree gone) when they break the tree.
+    /// </summary>
+    internal bool? FillTree(TreeBuilder builder, string name, int components = int.MaxValue)
+    {
+        try
+        {
+            return builder.SetFields(components) ? true : null;
+        }
+        catch (Exception e)
+        {
+            builder.Abandon();
+            Log.Error($"bundle {path}: object '{name}' is damaged: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The last step: the tree under its parent, awoken, and counted among the bundle's loaded trees.</summary>
+    internal GameObject WakeTree(TreeBuilder builder, RectTransform? parent)
+    {
+        var root = builder.Wake(parent);
+        loadedRoots.Add(root);
+        return root;
     }
 
     /// <summary>The named font; the same object on every call. Null (logged) when absent.</summary>
@@ -111,6 +170,8 @@ public sealed class BundleFile
     public void Unload(bool unloadAllLoadedObjects)
     {
         if (isUnloaded) return;
+        foreach (var operation in building.ToArray()) operation.Cancel();
+        building.Clear();
         reader.Dispose();
         if (unloadAllLoadedObjects)
         {
@@ -122,6 +183,9 @@ public sealed class BundleFile
         decoded.Clear();
         trees.Clear();
     }
+
+    /// <summary>The same as <see cref="Unload"/> with false.</summary>
+    public void Dispose() => Unload(false);
 
     private bool Unloaded(string what)
     {

@@ -7,47 +7,48 @@ namespace Velk.Engine.Bundles;
 /// <summary>
 /// A bundle being opened off the main thread (reading, parsing trees, decoding textures). Yield it from
 /// a routine, or poll <see cref="isDone"/>. The result arrives through the engine's main-thread queue,
-/// so <see cref="isDone"/> changes only between frames, never in the middle of one.
+/// so <see cref="isDone"/> changes only between frames, never in the middle of one. Main thread only.
 /// </summary>
 public sealed class BundleLoadOperation : IYieldInstruction
 {
-    private volatile bool done;
-    private BundleFile? result;
+    private readonly WorkerOperation<BundleFile?> worker;
 
     internal BundleLoadOperation(string path)
     {
         this.path = path;
-        var host = EngineHost.CurrentOrNull;
-        WorkerFinished = Task.Run(() =>
+        worker = WorkerOperation<BundleFile?>.Start("bundle " + path, cancel => BundleFile.OpenAndDecode(path, cancel));
+        worker.completed += done =>
         {
-            BundleFile? file = null;
-            try { file = BundleFile.OpenAndDecode(path); }
-            catch (Exception e) { Log.Error($"bundle {path}: loading failed: {e}"); }
-            if (host is null) Complete(file);
-            else host.Post(() => Complete(file));
-        });
+            if (done.exception is { } e) Log.Error($"bundle {path}: loading failed: {e}");
+        };
     }
 
     /// <summary>The file being opened.</summary>
     public string path { get; }
 
-    /// <summary>True once the bundle is ready or the load failed.</summary>
-    public bool isDone => done;
+    /// <summary>
+    /// Running, succeeded (<see cref="bundle"/> is null when the file was refused, which is logged), failed
+    /// (an unexpected error, see <see cref="exception"/>) or cancelled.
+    /// </summary>
+    public WorkerState state => worker.state;
+
+    /// <summary>True once the bundle is ready, the load failed or it was cancelled.</summary>
+    public bool isDone => worker.isDone;
 
     /// <summary>The opened bundle once <see cref="isDone"/>; null before that and when the file was refused.</summary>
-    public BundleFile? bundle => done ? result : null;
+    public BundleFile? bundle => worker.result;
+
+    /// <summary>What went wrong beyond a refused file; null otherwise.</summary>
+    public Exception? exception => worker.exception;
 
     /// <summary>0 until done, then 1 (the work is not split finer).</summary>
-    public float progress => done ? 1f : 0f;
+    public float progress => isDone ? 1f : 0f;
 
-    public bool KeepWaiting => !done;
+    public bool KeepWaiting => !isDone;
+
+    /// <summary>Stops the load; a bundle the worker still opens is released. Nothing once done.</summary>
+    public void Cancel() => worker.Cancel();
 
     /// <summary>Completes when the worker has posted its result (for tests that must not spin).</summary>
-    internal Task WorkerFinished { get; }
-
-    private void Complete(BundleFile? file)
-    {
-        result = file;
-        done = true;
-    }
+    internal Task WorkerFinished => worker.Worker;
 }

@@ -31,6 +31,13 @@ public static class BundleTypeRegistry
         }
     }
 
+    /// <summary>Scans the loaded assemblies now unless that was done (a bundle's worker does it, so the first tree built on the main thread does not).</summary>
+    internal static void EnsureScanned()
+    {
+        lock (gate)
+            if (scannedAssemblyCount < 0) Scan();
+    }
+
     /// <summary>Makes a type resolvable that no scan finds (types made at run time).</summary>
     public static void Register(Type componentType)
     {

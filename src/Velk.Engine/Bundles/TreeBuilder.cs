@@ -6,19 +6,23 @@ namespace Velk.Engine.Bundles;
 /// <summary>
 /// Builds a live object tree from the JSON <see cref="TreeSerializer"/> wrote. Like Instantiate, the tree
 /// is assembled silently: every object, component and field (references included) is in place before
-/// the first Awake/OnEnable runs.
+/// the first Awake/OnEnable runs. The three steps (objects, fields, waking) can run in separate frames;
+/// until the last the tree is an inactive scene root that nothing updates or draws.
 /// </summary>
 internal sealed class TreeBuilder
 {
+    private readonly JsonObject tree;
     private readonly Dictionary<string, GameObject> objects = new(StringComparer.Ordinal);
     private readonly Dictionary<(string path, int index), Component> components = new();
     private readonly List<(Component component, JsonObject fields, string where)> pending = new();
     private readonly Func<int, EngineObject?> asset;
     private readonly ValueReader values;
     private GameObject? root;
+    private int fieldsSet;
 
-    private TreeBuilder(Func<int, EngineObject?> asset)
+    private TreeBuilder(JsonObject tree, Func<int, EngineObject?> asset)
     {
+        this.tree = tree;
         this.asset = asset;
         values = new ValueReader(Resolve);
     }
@@ -27,23 +31,64 @@ internal sealed class TreeBuilder
     /// <exception cref="BundleValueException">The tree's shape is broken (not its field values, which are skipped one by one).</exception>
     public static GameObject Build(string treeName, JsonObject tree, RectTransform? parent, Func<int, EngineObject?> asset)
     {
-        var builder = new TreeBuilder(asset);
-        GameObject root;
+        var builder = Begin(treeName, tree, asset);
+        try { builder.SetFields(); }
+        catch
+        {
+            builder.Abandon();
+            throw;
+        }
+        return builder.Wake(parent);
+    }
+
+    /// <summary>Every object and component of the tree, no field set yet, nothing awoken.</summary>
+    /// <exception cref="BundleValueException">The tree's shape is broken; nothing of it is left.</exception>
+    public static TreeBuilder Begin(string treeName, JsonObject tree, Func<int, EngineObject?> asset)
+    {
+        var builder = new TreeBuilder(tree, asset);
         try
         {
-            root = builder.Create(tree, null, "", treeName);
-            foreach (var (component, fields, where) in builder.pending) builder.SetFields(component, fields, where);
+            builder.Create(tree, null, "", treeName);
         }
         catch
         {
             // Nothing was awoken yet, so the half-built tree goes without callbacks.
-            EngineObject.DestroyImmediate(builder.root);
+            builder.Abandon();
             throw;
         }
+        return builder;
+    }
+
+    /// <summary>Sets every stored field, references within the tree and to assets included.</summary>
+    public void SetFields() => SetFields(int.MaxValue);
+
+    /// <summary>Sets the stored fields of the next <paramref name="components"/> components at most; true once every component has its fields.</summary>
+    public bool SetFields(int components)
+    {
+        var end = (int)Math.Min(pending.Count, (long)fieldsSet + components);
+        for (; fieldsSet < end; fieldsSet++)
+        {
+            var (component, fields, where) = pending[fieldsSet];
+            SetFields(component, fields, where);
+        }
+        return fieldsSet == pending.Count;
+    }
+
+    /// <summary>Puts the tree under <paramref name="parent"/> and runs Awake and OnEnable through it; the finished root.</summary>
+    public GameObject Wake(RectTransform? parent)
+    {
+        var root = this.root!;
         if (parent != null) root.transform.SetParent(parent);
         root.SetActiveSilently(Flag(tree["active"], true));
         if (root.activeInHierarchy) Lifecycle.PropagateActive(root, true);
         return root;
+    }
+
+    /// <summary>Destroys a tree that was not awoken, without callbacks.</summary>
+    public void Abandon()
+    {
+        EngineObject.DestroyImmediate(root);
+        root = null;
     }
 
     private GameObject Create(JsonObject node, RectTransform? parent, string path, string where)

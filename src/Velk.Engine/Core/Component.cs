@@ -16,6 +16,8 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool enabledNotified;
+    // Whether the class has frame callbacks: 0 not yet known, 1 no, 2 yes (see Lifecycle.HasFrameWork).
+    internal byte frameWork;
 
     public GameObject gameObject { get; internal set; } = null!;
 

@@ -68,6 +68,54 @@ internal static class Lifecycle
     internal static void Guard(Component c, string what, Action call)
     {
         try { call(); }
-        catch (Exception e) { Log.Error($"{what} of {c.GetType().Name} on '{c.name}': {e}"); }
+        catch (Exception e) { Report(c, what, e); }
+    }
+
+    /// <summary>One of the per-frame callbacks, with no delegate made for the call (they run for every component every frame).</summary>
+    internal static void Run(Component c, FramePhase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case FramePhase.Start: c.InvokeStart(); break;
+                case FramePhase.Update: c.InvokeUpdate(); break;
+                case FramePhase.LateUpdate: c.InvokeLateUpdate(); break;
+            }
+        }
+        catch (Exception e) { Report(c, phase.ToString(), e); }
+    }
+
+    private static void Report(Component c, string what, Exception e) => Log.Error($"{what} of {c.GetType().Name} on '{c.name}': {e}");
+
+    private static readonly Dictionary<Type, bool> frameWork = new();
+
+    /// <summary>
+    /// Whether the component's class overrides Start, Update or LateUpdate; the frame skips the rest (most
+    /// graphics), whose callbacks are empty. Main thread only.
+    /// </summary>
+    internal static bool HasFrameWork(Component c)
+    {
+        if (c.frameWork != 0) return c.frameWork == 2;
+        var type = c.GetType();
+        if (!frameWork.TryGetValue(type, out var has))
+        {
+            has = Overrides(type, "Start") || Overrides(type, "Update") || Overrides(type, "LateUpdate");
+            frameWork[type] = has;
+        }
+        c.frameWork = has ? (byte)2 : (byte)1;
+        return has;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                                        System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            if (t.GetMethod(name, declared, Type.EmptyTypes) is { } m && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        return false;
     }
 }
+
+/// <summary>The component callbacks the frame runs for every active component.</summary>
+internal enum FramePhase { Start, Update, LateUpdate }

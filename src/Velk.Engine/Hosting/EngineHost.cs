@@ -17,6 +17,8 @@ public sealed class EngineHost : IDisposable
     private static EngineHost? current;
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private readonly List<IFrameModule> modules = new();
+    // The modules as the frame iterates them; remade only after a module came or went.
+    private IFrameModule[]? moduleSnapshot;
     private readonly List<Component> phaseList = new();
     private readonly DrawList drawList = new();
     private bool quitRequested;
@@ -49,10 +51,18 @@ public sealed class EngineHost : IDisposable
 
     public IReadOnlyList<IFrameModule> Modules => modules;
 
-    public void AddModule(IFrameModule module) => modules.Add(module);
+    public void AddModule(IFrameModule module)
+    {
+        modules.Add(module);
+        moduleSnapshot = null;
+    }
 
     /// <summary>Takes a module out of the frame from the next frame on; false when it was not added.</summary>
-    public bool RemoveModule(IFrameModule module) => modules.Remove(module);
+    public bool RemoveModule(IFrameModule module)
+    {
+        moduleSnapshot = null;
+        return modules.Remove(module);
+    }
 
     public T? GetModule<T>() where T : class, IFrameModule
     {
@@ -96,34 +106,34 @@ public sealed class EngineHost : IDisposable
     {
         InFrame = true;
         // A module may register another during a frame (the gallery on its first pick): iterate a snapshot.
-        var modules = this.modules.ToArray();
+        var modules = moduleSnapshot ??= this.modules.ToArray();
         try
         {
             Clock.Advance();
             Input.BeginFrame();
             Renderer.PollInput(Input);
             while (mainThreadQueue.TryDequeue(out var work)) Guard("queued work", work);
-            foreach (var m in modules) Guard("input", () => m.OnInput(this));
+            RunModules(modules, ModulePhase.Input);
 
             CollectActive();
             foreach (var c in phaseList)
-                if (!c.started && c.isActiveAndEnabled && !c.IsDestroyed) { c.started = true; Lifecycle.Guard(c, "Start", c.InvokeStart); }
+                if (!c.started && c.isActiveAndEnabled && !c.IsDestroyed) { c.started = true; Lifecycle.Run(c, FramePhase.Start); }
             foreach (var c in phaseList)
-                if (c.started && c.isActiveAndEnabled && !c.IsDestroyed) Lifecycle.Guard(c, "Update", c.InvokeUpdate);
+                if (c.started && c.isActiveAndEnabled && !c.IsDestroyed) Lifecycle.Run(c, FramePhase.Update);
 
             Routines.ResumeFrame();
 
             CollectActive();
             foreach (var c in phaseList)
-                if (c.started && c.isActiveAndEnabled && !c.IsDestroyed) Lifecycle.Guard(c, "LateUpdate", c.InvokeLateUpdate);
-            foreach (var m in modules) Guard("late update", () => m.OnLateUpdate(this));
+                if (c.started && c.isActiveAndEnabled && !c.IsDestroyed) Lifecycle.Run(c, FramePhase.LateUpdate);
+            RunModules(modules, ModulePhase.LateUpdate);
 
             drawList.Clear();
-            foreach (var m in modules) Guard("draw", () => m.OnDraw(this, drawList));
+            RunModules(modules, ModulePhase.Draw);
             Renderer.Present(drawList);
 
             Routines.ResumeEndOfFrame();
-            foreach (var m in modules) Guard("end of frame", () => m.OnEndOfFrame(this));
+            RunModules(modules, ModulePhase.EndOfFrame);
 
             RunDestroys();
             SceneManager.RunPendingLoad();
@@ -153,18 +163,22 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    /// <summary>The active components that have frame callbacks, in tree order. Indexed loops: interface enumerators would allocate per object.</summary>
     private void CollectActive()
     {
         phaseList.Clear();
-        foreach (var root in Scene.Active.Roots.ToArray()) Collect(root);
+        var roots = Scene.Active.Roots;
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
 
-        void Collect(GameObject go)
-        {
-            if (go.IsDestroyed || !go.activeSelf) return;
-            foreach (var c in go.Components)
-                if (c is not RectTransform) phaseList.Add(c);
-            foreach (var child in go.transform.children) Collect(child.gameObject);
-        }
+    private void Collect(GameObject go)
+    {
+        if (go.IsDestroyed || !go.activeSelf) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (Lifecycle.HasFrameWork(components[i])) phaseList.Add(components[i]);
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject);
     }
 
     internal void OnSceneUnloaded()
@@ -173,6 +187,31 @@ public sealed class EngineHost : IDisposable
         PendingDestroys.Clear();
         DelayedDestroys.Clear();
         foreach (var m in modules) Guard("scene unload", () => m.OnSceneUnloaded(this));
+    }
+
+    private enum ModulePhase { Input, LateUpdate, Draw, EndOfFrame }
+
+    /// <summary>One phase of every module; each call guarded on its own, with no closure made per module and frame.</summary>
+    private void RunModules(IFrameModule[] list, ModulePhase phase)
+    {
+        foreach (var m in list)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case ModulePhase.Input: m.OnInput(this); break;
+                    case ModulePhase.LateUpdate: m.OnLateUpdate(this); break;
+                    case ModulePhase.Draw: m.OnDraw(this, drawList); break;
+                    case ModulePhase.EndOfFrame: m.OnEndOfFrame(this); break;
+                }
+            }
+            catch (Exception e)
+            {
+                var what = phase switch { ModulePhase.Input => "input", ModulePhase.LateUpdate => "late update", ModulePhase.Draw => "draw", _ => "end of frame" };
+                Log.Error($"{what}: {e}");
+            }
+        }
     }
 
     private static void Guard(string what, Action action)

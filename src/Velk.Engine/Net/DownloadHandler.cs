@@ -3,10 +3,16 @@ namespace Velk.Engine.Net;
 /// <summary>Receives a response body on the main thread, chunk by chunk.</summary>
 public abstract class DownloadHandler : IDisposable
 {
-    /// <summary>Largest chunk handed over at once (the receive buffer's length).</summary>
-    protected internal virtual int ChunkSize => 65536;
+    /// <summary>Chunk size of a handler without a receive buffer of its own, in bytes.</summary>
+    public const int DefaultChunkSize = 65536;
 
-    /// <summary>The buffer chunks are copied into before <see cref="ReceiveData"/>; null means a fresh array per chunk.</summary>
+    /// <summary>Largest chunk handed over at once (the receive buffer's length).</summary>
+    protected internal virtual int ChunkSize => DefaultChunkSize;
+
+    /// <summary>
+    /// The buffer chunks are copied into before <see cref="ReceiveData"/>; null hands over the engine's own
+    /// chunk, which is reused after the call.
+    /// </summary>
     protected internal virtual byte[]? ReceiveBuffer => null;
 
     /// <summary>A chunk arrived; return false to stop the transfer.</summary>

@@ -13,7 +13,7 @@ public abstract class DownloadHandlerScript : DownloadHandler
     /// <param name="preallocatedBuffer">Receive buffer; chunks are at most its length.</param>
     protected DownloadHandlerScript(byte[] preallocatedBuffer) => buffer = preallocatedBuffer;
 
-    protected internal override int ChunkSize => buffer is { Length: > 0 } b ? b.Length : 65536;
+    protected internal override int ChunkSize => buffer is { Length: > 0 } b ? b.Length : DefaultChunkSize;
 
     protected internal override byte[]? ReceiveBuffer => buffer;
 

@@ -7,7 +7,7 @@ public sealed partial class WebRequest
     private enum TransferKind { Headers, Chunk, End }
 
     private readonly record struct TransferEvent(TransferKind Kind, long Status = 0, Dictionary<string, string>? Headers = null,
-        byte[]? Data = null, long Length = -1, WebRequestResult Result = WebRequestResult.Success, string? Error = null);
+        byte[]? Data = null, long Length = -1, WebRequestResult Result = WebRequestResult.Success, string? Error = null, bool TimedOut = false);
 
     private TimeSpan Patience => TimeSpan.FromSeconds(timeout > 0 ? timeout : 30);
 
@@ -22,7 +22,7 @@ public sealed partial class WebRequest
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }
         catch (Exception e)
         {
-            events.Enqueue(new TransferEvent(TransferKind.End, Result: WebRequestResult.ConnectionError, Error: Describe(e)));
+            events.Enqueue(new TransferEvent(TransferKind.End, Result: WebRequestResult.ConnectionError, Error: Describe(e), TimedOut: e is TimeoutException));
         }
     }
 
@@ -65,27 +65,32 @@ public sealed partial class WebRequest
         events.Enqueue(new TransferEvent(TransferKind.End));
     }
 
-    /// <summary>Copies the body into pooled chunks; waits when the main thread is behind.</summary>
+    /// <summary>
+    /// Reads the body into pooled chunks and queues each as it comes; waits while
+    /// <see cref="MaxChunksInFlight"/> are queued (the main thread is behind).
+    /// </summary>
     private async Task<long> Pipe(Stream body, CancellationToken token)
     {
-        var size = downloadHandler?.ChunkSize ?? 65536;
+        var size = chunkSize;
         long total = 0;
+        // One stall timer for the whole body, armed only while reading: waiting for the main thread is no stall.
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
         while (true)
         {
-            await inFlight.WaitAsync(token);
+            await inFlight.WaitAsync(token).ConfigureAwait(false);
             var chunk = ArrayPool<byte>.Shared.Rent(size);
             int n;
             try
             {
-                using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
                 stall.CancelAfter(Patience);
-                try { n = await body.ReadAsync(chunk.AsMemory(0, size), stall.Token); }
-                catch (OperationCanceledException) when (!token.IsCancellationRequested) { throw new TimeoutException("the body stalled"); }
+                n = await body.ReadAsync(chunk.AsMemory(0, size), stall.Token).ConfigureAwait(false);
+                stall.CancelAfter(Timeout.InfiniteTimeSpan);
             }
-            catch
+            catch (Exception e)
             {
                 ArrayPool<byte>.Shared.Return(chunk);
                 inFlight.Release();
+                if (e is OperationCanceledException && !token.IsCancellationRequested) throw new TimeoutException("the body stalled");
                 throw;
             }
             if (n == 0)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net.Http.Headers;
 using Velk.Engine.Core;
@@ -8,13 +9,23 @@ namespace Velk.Engine.Net;
 
 /// <summary>
 /// An HTTP GET or HEAD (or a file:// read). The transfer runs on a worker; headers, body chunks and the
-/// end are handed to the main thread by <see cref="NetModule"/>, which drains everything that arrived
-/// once per frame. <see cref="isDone"/> turns true on the main thread after the last chunk was delivered.
+/// end are handed to the main thread by <see cref="NetModule"/> once per frame, up to
+/// <see cref="MaxChunksPerFrame"/> chunks. <see cref="isDone"/> turns true on the main thread after the
+/// last chunk was delivered.
 /// </summary>
 public sealed partial class WebRequest : IDisposable
 {
-    /// <summary>Chunks buffered between the worker and the main thread (bounds memory at 64 KiB each).</summary>
-    internal const int MaxChunksInFlight = 256;
+    /// <summary>
+    /// Chunks buffered between the worker and the main thread, each at most the handler's chunk size
+    /// (64 KiB by default): the worker waits when the main thread is this far behind, so memory stays bounded.
+    /// </summary>
+    public const int MaxChunksInFlight = 256;
+
+    /// <summary>
+    /// Most chunks handed to the handler in one frame; the worker refills the freed ones meanwhile. Bounds
+    /// what a fast sender costs a frame while leaving room for about 1,900 MiB/s at 30 frames a second.
+    /// </summary>
+    public const int MaxChunksPerFrame = 1024;
 
     private static readonly HttpClient client = new(new SocketsHttpHandler
     {
@@ -28,6 +39,7 @@ public sealed partial class WebRequest : IDisposable
     private readonly ConcurrentQueue<TransferEvent> events = new();
     private readonly SemaphoreSlim inFlight = new(MaxChunksInFlight, MaxChunksInFlight);
     private readonly CancellationTokenSource cancel = new();
+    private int chunkSize = DownloadHandler.DefaultChunkSize;
     private Dictionary<string, string>? responseHeaders;
     private bool sent;
     private bool disposed;
@@ -53,6 +65,9 @@ public sealed partial class WebRequest : IDisposable
     public bool isDone { get; private set; }
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
     public string? error { get; private set; }
+
+    /// <summary>True when the request ended because the server kept silent longer than <see cref="timeout"/> allows.</summary>
+    public bool timedOut { get; private set; }
     public long responseCode { get; private set; }
 
     /// <summary>Body bytes delivered to the handler so far (main-thread view).</summary>
@@ -78,6 +93,7 @@ public sealed partial class WebRequest : IDisposable
         if (sent) throw new InvalidOperationException("a web request can be sent once");
         sent = true;
         NetModule.For(EngineHost.Current).Track(this);
+        chunkSize = downloadHandler?.ChunkSize ?? DownloadHandler.DefaultChunkSize;
         var token = cancel.Token;
         _ = Task.Run(() => Transfer(token), token);
         return new WebRequestOperation(this);
@@ -94,9 +110,9 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>Delivers what the worker produced. Main thread only.</summary>
     internal void Pump()
     {
-        // What arrived before this frame; later chunks wait for the next frame so a fast sender cannot stall it.
-        var arrived = events.Count;
-        while (!isDone && arrived-- > 0 && events.TryDequeue(out var e))
+        // Chunks that arrive meanwhile are taken too, up to a frame's share, so a fast sender cannot stall the frame.
+        var chunksLeft = MaxChunksPerFrame;
+        while (!isDone && chunksLeft > 0 && events.TryDequeue(out var e))
         {
             switch (e.Kind)
             {
@@ -110,9 +126,11 @@ public sealed partial class WebRequest : IDisposable
                     }
                     break;
                 case TransferKind.Chunk:
+                    chunksLeft--;
                     Deliver(e.Data!, e.Length);
                     break;
                 case TransferKind.End:
+                    timedOut = e.TimedOut;
                     if (e.Result == WebRequestResult.Success) downloadHandler?.CompleteContent();
                     Finish(e.Result, e.Error);
                     break;
@@ -148,7 +166,7 @@ public sealed partial class WebRequest : IDisposable
         }
         finally
         {
-            System.Buffers.ArrayPool<byte>.Shared.Return(chunk);
+            ArrayPool<byte>.Shared.Return(chunk);
             inFlight.Release();
         }
     }
@@ -161,7 +179,7 @@ public sealed partial class WebRequest : IDisposable
         isDone = true;
         // Return pooled chunks that will never be delivered.
         while (events.TryDequeue(out var e))
-            if (e.Kind == TransferKind.Chunk) { System.Buffers.ArrayPool<byte>.Shared.Return(e.Data!); inFlight.Release(); }
+            if (e.Kind == TransferKind.Chunk) { ArrayPool<byte>.Shared.Return(e.Data!); inFlight.Release(); }
     }
 
     public void Dispose()

@@ -9,7 +9,12 @@ public sealed class DecodedPicture
         this.width = width;
         this.height = height;
         this.pixels = pixels;
+        // Looked at here, on the thread that decoded it: a camera photo's twelve million alphas are no work for a frame.
+        opaque = Texture2D.AllOpaque(pixels);
     }
+
+    /// <summary>True when every pixel has full alpha.</summary>
+    public bool opaque { get; }
 
     public int width { get; }
     public int height { get; }
@@ -19,5 +24,10 @@ public sealed class DecodedPicture
     public (int width, int height) fileSize { get; init; }
 
     /// <summary>A texture sharing these pixels; main thread only.</summary>
-    public Texture2D ToTexture(string name) => new(width, height, pixels) { name = name };
+    public Texture2D ToTexture(string name)
+    {
+        var texture = new Texture2D(width, height, pixels) { name = name };
+        texture.KnowOpacity(opaque);
+        return texture;
+    }
 }

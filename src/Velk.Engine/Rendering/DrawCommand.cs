@@ -17,9 +17,11 @@ public enum DrawKind
 /// Image effect applied to a quad by the renderer. ChromaKey makes texels near
 /// <see cref="DrawCommand.EffectColor"/> transparent: fully within <see cref="DrawCommand.EffectAmount"/>
 /// of it, turning opaque evenly over <see cref="DrawCommand.EffectSoftness"/> more; distances are
-/// measured between colours' chroma (Cb and Cr, each on a 0..1 scale).
+/// measured between colours' chroma (Cb and Cr, each on a 0..1 scale). BackdropBlur shows what was drawn
+/// before the quad in the same picture, blurred with a radius of <see cref="DrawCommand.EffectAmount"/>
+/// pixels and tinted by the quad's colour; the quad's texture, when it has one, is then drawn over it.
 /// </summary>
-public enum DrawEffect { None, Grey, Tone, Blur, ChromaKey }
+public enum DrawEffect { None, Grey, Tone, Blur, ChromaKey, BackdropBlur }
 
 /// <summary>
 /// One drawing step in canvas units. Quads list their corners top-left, top-right, bottom-right,

@@ -14,10 +14,18 @@ public sealed class DrawList
 
     public void Clear() => Count = 0;
 
-    public void Add(in DrawCommand command)
+    public void Add(in DrawCommand command) => Append() = command;
+
+    /// <summary>
+    /// A new cleared command at the end, to fill in place: for the many quads of a frame this saves building
+    /// each one aside and copying it in.
+    /// </summary>
+    internal ref DrawCommand Append()
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[Count++] = command;
+        ref var slot = ref items[Count++];
+        slot = default;
+        return ref slot;
     }
 
     /// <summary>Axis-aligned solid or textured rectangle.</summary>
@@ -42,6 +50,8 @@ public sealed class DrawList
             c.P2 = c.P2 * scale + offset;
             c.P3 = c.P3 * scale + offset;
             c.CornerRadius *= scale;
+            // A backdrop blur's radius is a length on the picture, like the corners.
+            if (c.Effect == DrawEffect.BackdropBlur) c.EffectAmount *= scale;
             if (c.Kind == DrawKind.PushClip)
                 c.Clip = new Rect(c.Clip.x * scale + offset.X, c.Clip.y * scale + offset.Y, c.Clip.width * scale, c.Clip.height * scale);
         }

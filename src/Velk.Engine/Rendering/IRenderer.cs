@@ -22,6 +22,12 @@ public interface IRenderer : IDisposable
     /// <summary>Writes the window as last shown to a PNG file.</summary>
     void SaveScreenshot(string path);
 
+    /// <summary>
+    /// True when drawing <paramref name="texture"/> in this frame shows it whole; false while a renderer that spreads
+    /// uploads over frames has not got it all up yet (capture only what shows). True where nothing is drawn.
+    /// </summary>
+    bool Shows(Texture2D texture) => true;
+
     /// <summary>Pixels of a canvas rectangle of the last drawn frame, at canvas resolution; null without a window.</summary>
     Texture2D? CaptureCanvasRect(Rect canvasRect);
 

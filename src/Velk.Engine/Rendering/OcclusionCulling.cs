@@ -6,7 +6,8 @@ namespace Velk.Engine.Rendering;
 /// Finds the quads of a draw list that later opaque quads hide completely, so the painter can skip them.
 /// A cover is an upright, square-cornered quad of full alpha without an effect, solid or with an opaque
 /// texture; it replaces every pixel it covers, so what lies wholly inside it (within the clips in force)
-/// cannot show. The picture is the same to the pixel; on a software rasteriser the saving is large.
+/// cannot show. A backdrop blur reads everything drawn before it, so covers after it hide nothing before
+/// it. The picture is the same to the pixel; on a software rasteriser the saving is large.
 /// </summary>
 internal sealed class OcclusionCulling
 {
@@ -20,7 +21,8 @@ internal sealed class OcclusionCulling
     private readonly Rect[] covers = new Rect[MaximumCovers];
 
     /// <summary>Marks, for each command of <paramref name="list"/>, whether it is hidden; valid until the next call.</summary>
-    public ReadOnlySpan<bool> Find(DrawList list, float targetWidth, float targetHeight)
+    /// <param name="shown">Whether a texture will show in this frame (one still waiting for its upload covers nothing); all do when null.</param>
+    public ReadOnlySpan<bool> Find(DrawList list, float targetWidth, float targetHeight, Func<Texture2D, bool>? shown = null)
     {
         var commands = list.Commands;
         if (hidden.Length < commands.Length) { hidden = new bool[commands.Length * 2]; visible = new Rect[commands.Length * 2]; }
@@ -49,7 +51,9 @@ internal sealed class OcclusionCulling
             if (v.width <= 0 || v.height <= 0) continue;
             for (var k = 0; k < coverCount; k++)
                 if (Contains(covers[k], v)) { hidden[i] = true; break; }
-            if (hidden[i] || v.width * v.height < minimumArea || !IsCover(in c)) continue;
+            if (hidden[i]) continue;
+            if (c.Effect == DrawEffect.BackdropBlur) { coverCount = 0; continue; }
+            if (v.width * v.height < minimumArea || !IsCover(in c, shown)) continue;
             if (coverCount < MaximumCovers) covers[coverCount++] = v;
             else
             {
@@ -66,9 +70,9 @@ internal sealed class OcclusionCulling
     /// <summary>The clip as the painter sets it: whole pixels.</summary>
     private static Rect Scissor(Rect r) => Rect.MinMax(MathF.Round(r.xMin), MathF.Round(r.yMin), MathF.Round(r.xMax), MathF.Round(r.yMax));
 
-    private static bool IsCover(in DrawCommand c) =>
+    private static bool IsCover(in DrawCommand c, Func<Texture2D, bool>? shown) =>
         c.Color.a >= 1f && c.CornerRadius <= 0f && c.Effect == DrawEffect.None && IsUpright(in c)
-        && (c.Texture is null || (!c.Texture.IsDestroyed && c.Texture.IsOpaque));
+        && (c.Texture is null || (!c.Texture.IsDestroyed && (shown is null || shown(c.Texture)) && c.Texture.IsOpaque));
 
     private static bool Contains(Rect outer, Rect inner) =>
         inner.xMin >= outer.xMin && inner.yMin >= outer.yMin && inner.xMax <= outer.xMax && inner.yMax <= outer.yMax;

@@ -9,39 +9,70 @@ namespace Velk.Engine.Rendering;
 /// <summary>
 /// Executes a frame's draw commands into the bound render texture (canvas units = its pixels, y down):
 /// quads through rlgl's batch, rounded and effect quads through <see cref="RaylibShaders"/>, clips as
-/// a stack of intersected scissor rectangles. Main thread only, between BeginTextureMode and EndTextureMode.
+/// a stack of intersected scissor rectangles, backdrop blurs through <see cref="RaylibBackdropBlur"/>.
+/// Main thread only, between BeginTextureMode and EndTextureMode.
 /// </summary>
 internal sealed class RaylibCanvasPainter
 {
     private readonly RaylibTextureCache textures;
+    private bool spreadUploads;
+    // Only a texture already on the GPU hides what lies under it: one still waiting for its upload is not drawn this frame.
+    private readonly Func<Texture2D, bool> onGpu;
     private readonly RaylibShaders shaders;
+    private readonly RaylibBackdropBlur? blur;
     private readonly uint whiteTextureId;
     private readonly List<Rect> clips = new();
     private readonly OcclusionCulling occlusion = new();
     private (int x, int y, int w, int h)? scissor;
     private bool shaderActive;
     private int unmatchedPops;
+    private RenderTexture2D? target;
+    private int targetWidth, targetHeight;
 
-    public RaylibCanvasPainter(RaylibTextureCache textures, RaylibShaders shaders)
+    /// <param name="blur">Without one, backdrop blurs show only their texture.</param>
+    public RaylibCanvasPainter(RaylibTextureCache textures, RaylibShaders shaders, RaylibBackdropBlur? blur = null)
     {
         this.textures = textures;
         this.shaders = shaders;
+        this.blur = blur;
+        onGpu = textures.IsOnGpu;
         whiteTextureId = Rlgl.GetTextureIdDefault();
     }
 
-    /// <summary>Paints <paramref name="list"/> into a target of <paramref name="width"/> x <paramref name="height"/> pixels, skipping quads that later opaque ones hide.</summary>
-    public void Paint(DrawList list, int width, int height)
+    /// <summary>
+    /// Sets the blending every picture is painted with. Straight-alpha "over" for colour as in Raylib's
+    /// default, but alpha composes as a + d(1 - a): the default would square it and leave the picture partly
+    /// transparent under translucent quads.
+    /// </summary>
+    public static void BeginPictureBlend()
     {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>
+    /// Paints <paramref name="list"/> into a target of <paramref name="width"/> x <paramref name="height"/> pixels, skipping quads that later
+    /// opaque ones hide. <paramref name="into"/> is the bound render texture, which backdrop blurs read; without it they show only their texture.
+    /// </summary>
+    /// <param name="spreadUploads">New textures share the frame's upload budget (the window); false uploads what is drawn now (a recording).</param>
+    public void Paint(DrawList list, int width, int height, bool spreadUploads, RenderTexture2D? into = null)
+    {
+        this.spreadUploads = spreadUploads;
+        target = into;
+        targetWidth = width;
+        targetHeight = height;
         // Mirrored quads (negative scale) wind the other way; culling would drop them.
         Rlgl.DisableBackfaceCulling();
-        var hidden = occlusion.Find(list, width, height);
+        var hidden = occlusion.Find(list, width, height, onGpu);
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
-                case DrawKind.Quad: if (!hidden[i]) DrawQuad(in c); break;
+                case DrawKind.Quad when hidden[i]: break;
+                case DrawKind.Quad when c.Effect == DrawEffect.BackdropBlur: DrawBackdrop(in c); break;
+                case DrawKind.Quad: DrawQuad(in c); break;
                 case DrawKind.PushClip: PushClip(c.Clip); break;
                 case DrawKind.PopClip: PopClip(); break;
             }
@@ -51,6 +82,7 @@ internal sealed class RaylibCanvasPainter
         SetScissor(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        target = null;
         if (unmatchedPops > 0)
         {
             Log.Warning($"draw list popped {unmatchedPops} clip(s) it never pushed");
@@ -107,7 +139,7 @@ internal sealed class RaylibCanvasPainter
         {
             // A texture destroyed after the list was built has nothing left to show.
             if (c.Texture.IsDestroyed) return;
-            var gpu = textures.Get(c.Texture);
+            var gpu = textures.Get(c.Texture, spreadUploads);
             if (gpu.Id == 0) return;
             textureId = gpu.Id;
             textureSize = new Vector2(gpu.Width, gpu.Height);
@@ -131,6 +163,43 @@ internal sealed class RaylibCanvasPainter
         else UseBatchShader();
 
         EmitQuad(in c, textureId);
+    }
+
+    /// <summary>
+    /// The picture so far, blurred, under the quad (tinted by its colour), then the quad's texture over it.
+    /// The target is left for the blur's passes and entered again; what was drawn stays.
+    /// </summary>
+    private void DrawBackdrop(in DrawCommand c)
+    {
+        if (c.Color.a <= 0f) return;
+        if (target is { } picture && blur is { IsUsable: true } && c.Offscreen is null)
+        {
+            UseBatchShader();
+            var clip = scissor;
+            SetScissor(null);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            var blurred = blur.Blur(picture, c.EffectAmount);
+            Raylib.BeginTextureMode(picture);
+            BeginPictureBlend();
+            Rlgl.DisableBackfaceCulling();
+            SetScissor(clip);
+
+            // The quad's corners pick the picture under them; render textures keep their rows bottom first.
+            var backdrop = c;
+            backdrop.Texture = null;
+            backdrop.Effect = DrawEffect.None;
+            backdrop.Uv0 = new Vector2(c.P0.X / targetWidth, 1f - c.P0.Y / targetHeight);
+            backdrop.Uv1 = new Vector2(c.P2.X / targetWidth, 1f - c.P2.Y / targetHeight);
+            if (c.CornerRadius > 0f && shaders.IsUsable)
+            {
+                Raylib.BeginShaderMode(shaders.Shader);
+                shaderActive = true;
+                shaders.SetQuad(in backdrop, new Vector2(blurred.Width, blurred.Height));
+            }
+            EmitQuad(in backdrop, blurred.Id);
+        }
+        if (c.Texture is not null) DrawQuad(c with { Effect = DrawEffect.None });
     }
 
     private void UseBatchShader()

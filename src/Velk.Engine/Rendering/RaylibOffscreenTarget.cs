@@ -63,9 +63,8 @@ internal sealed unsafe class RaylibOffscreenTarget : IOffscreenTarget
         Raylib.BeginTextureMode(texture);
         Raylib.ClearBackground(RaylibCanvasPainter.ToRaylib(clear));
         // The same blending as the window's canvas, so both show the same picture.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Paint(commands, Width, Height);
+        RaylibCanvasPainter.BeginPictureBlend();
+        painter.Paint(commands, Width, Height, spreadUploads: false, texture);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 

@@ -28,6 +28,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly RenderTexture2D canvas;
     private readonly RaylibTextureCache textures;
     private readonly RaylibShaders shaders;
+    private readonly RaylibBackdropBlur blur;
     private readonly RaylibCanvasPainter painter;
     private readonly List<RaylibOffscreenTarget> targets = new();
     private bool disposed;
@@ -64,7 +65,8 @@ public sealed class RaylibRenderer : IRenderer
 
         textures = new RaylibTextureCache(mainThreadId);
         shaders = new RaylibShaders();
-        painter = new RaylibCanvasPainter(textures, shaders);
+        blur = new RaylibBackdropBlur();
+        painter = new RaylibCanvasPainter(textures, shaders, blur);
     }
 
     /// <summary>True until disposed.</summary>
@@ -113,14 +115,12 @@ public sealed class RaylibRenderer : IRenderer
         RequireMainThread();
         ObjectDisposedException.ThrowIf(disposed, this);
         textures.DrainReleased();
+        textures.BeginFrame();
 
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(CanvasClearColor);
-        // Straight-alpha "over" for colour as in Raylib's default, but alpha composes as a + d(1 - a):
-        // the default would square it and leave the canvas partly transparent under translucent quads.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Paint(commands, CanvasWidth, CanvasHeight);
+        RaylibCanvasPainter.BeginPictureBlend();
+        painter.Paint(commands, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -129,6 +129,9 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.EndDrawing();
         FramesPresented++;
     }
+
+    /// <summary>True once the texture is wholly on the GPU at its size: drawn in an earlier frame, it shows in this one.</summary>
+    public bool Shows(Texture2D texture) => !disposed && textures.IsOnGpu(texture);
 
     /// <summary>Writes the window as last shown to a PNG file (folders are created).</summary>
     public void SaveScreenshot(string path)
@@ -237,6 +240,7 @@ public sealed class RaylibRenderer : IRenderer
         disposed = true;
         textures.Dispose();
         shaders.Dispose();
+        blur.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
         windowOpen = false;

@@ -85,10 +85,8 @@ internal sealed class RaylibShaders : IDisposable
 
     public RaylibShaders()
     {
-        Shader = Load();
         // A driver that rejects the source leaves Raylib's default shader: quads still draw, unrounded and unaffected.
-        IsUsable = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsUsable) Log.Warning("the quad shader did not compile; rounded corners and image effects are off");
+        (Shader, IsUsable) = LoadFragment(FragmentSource, "the quad shader did not compile; rounded corners and image effects are off");
         modeLoc = Raylib.GetShaderLocation(Shader, "mode");
         amountLoc = Raylib.GetShaderLocation(Shader, "amount");
         toneLoc = Raylib.GetShaderLocation(Shader, "toneColor");
@@ -102,11 +100,15 @@ internal sealed class RaylibShaders : IDisposable
 
     public Shader Shader { get; }
 
-    // A null vertex source makes Raylib use its default vertex shader (mvp, texture0, colDiffuse wired).
-    private static unsafe Shader Load()
+    /// <summary>A fragment shader over Raylib's default vertex shader (mvp, texture0, colDiffuse wired); not usable, with <paramref name="warning"/> logged, when the driver rejects it.</summary>
+    internal static unsafe (Shader shader, bool usable) LoadFragment(string fragmentSource, string warning)
     {
-        var source = System.Text.Encoding.UTF8.GetBytes(FragmentSource + "\0");
-        fixed (byte* fs = source) return Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+        var source = System.Text.Encoding.UTF8.GetBytes(fragmentSource + "\0");
+        Shader shader;
+        fixed (byte* fs = source) shader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+        var usable = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!usable) Log.Warning(warning);
+        return (shader, usable);
     }
 
     public bool IsUsable { get; }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using StbImageSharp;
 using StbImageWriteSharp;
 using Velk.Engine.Core;
@@ -54,23 +56,44 @@ public sealed class Texture2D : EngineObject
         {
             if (pixels is null) return false;
             if (opaqueVersion == Version) return opaque;
-            var result = true;
-            var p = pixels;
-            for (var i = 3; i < p.Length; i += 4)
-                if (p[i] != 255) { result = false; break; }
-            opaque = result;
+            opaque = AllOpaque(pixels);
             opaqueVersion = Version;
-            return result;
+            return opaque;
         }
     }
 
+    /// <summary>Sets what <see cref="IsOpaque"/> would find for the current pixels (their maker looked already).</summary>
+    internal void KnowOpacity(bool allOpaque)
+    {
+        opaque = allOpaque;
+        opaqueVersion = Version;
+    }
+
+    /// <summary>True when every pixel's alpha is 255; a vector of pixels at a time, as a camera photo has twelve million.</summary>
+    internal static bool AllOpaque(byte[] rgba)
+    {
+        var words = MemoryMarshal.Cast<byte, uint>(rgba);
+        // Alpha is the last byte of each pixel, the high byte of its little-endian word.
+        var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        var mask = new Vector<uint>(alpha);
+        var i = 0;
+        for (; i <= words.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            if (!Vector.EqualsAll(new Vector<uint>(words[i..]) & mask, mask)) return false;
+        for (; i < words.Length; i++)
+            if ((words[i] & alpha) != alpha) return false;
+        return true;
+    }
+
     /// <summary>Decodes a PNG or JPEG; returns null for data that is not an image.</summary>
-    public static Texture2D? Decode(byte[] data, string name = "Texture")
+    public static Texture2D? Decode(byte[] data, string name = "Texture") => DecodePicture(data, name)?.ToTexture(name);
+
+    /// <summary>The pixels of a PNG or JPEG, on any thread; null (logged) for data that is not an image.</summary>
+    public static DecodedPicture? DecodePicture(byte[] data, string name)
     {
         try
         {
             var image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new Texture2D(image.Width, image.Height, image.Data) { name = name };
+            return new DecodedPicture(image.Width, image.Height, image.Data);
         }
         catch (Exception e)
         {
@@ -111,10 +134,13 @@ public sealed class Texture2D : EngineObject
         return true;
     }
 
-    public byte[] EncodeToPNG()
+    public byte[] EncodeToPNG() => EncodePng(Pixels, width, height);
+
+    /// <summary>PNG bytes of RGBA pixels (rows from the top), on any thread.</summary>
+    public static byte[] EncodePng(byte[] rgba, int width, int height)
     {
         using var ms = new MemoryStream();
-        new ImageWriter().WritePng(Pixels, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
         return ms.ToArray();
     }
 

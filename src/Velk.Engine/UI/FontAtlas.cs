@@ -13,6 +13,8 @@ public sealed class FontAtlas
 {
     private const int Padding = 1;
     private static readonly Dictionary<(Font font, int size), FontAtlas> atlases = new();
+    // Glyphs of the atlas's own font by index (every glyph of a frame's text is looked up); fallback fonts' by face and index.
+    private readonly Dictionary<int, AtlasGlyph> own = new();
     private readonly Dictionary<(FontFace face, int glyph), AtlasGlyph> glyphs = new();
     private readonly List<Texture2D> pages = new();
     private readonly int pageSide;
@@ -74,7 +76,15 @@ public sealed class FontAtlas
     {
         var face = resolved.Face;
         if (face is null || face.IsFreed || IsReleased) return default;
-        if (glyphs.TryGetValue((face, resolved.Index), out var glyph)) return glyph;
+        AtlasGlyph glyph;
+        if (ReferenceEquals(face.Font, Font))
+        {
+            if (own.TryGetValue(resolved.Index, out glyph)) return glyph;
+            glyph = Rasterise(face, resolved.Index);
+            own[resolved.Index] = glyph;
+            return glyph;
+        }
+        if (glyphs.TryGetValue((face, resolved.Index), out glyph)) return glyph;
         glyph = Rasterise(face, resolved.Index);
         glyphs[(face, resolved.Index)] = glyph;
         return glyph;
@@ -143,6 +153,7 @@ public sealed class FontAtlas
         IsReleased = true;
         foreach (var page in pages) EngineObject.DestroyImmediate(page);
         pages.Clear();
+        own.Clear();
         glyphs.Clear();
     }
 }

@@ -16,6 +16,10 @@ internal sealed unsafe class FontFace
     private static readonly Dictionary<Font, FontFace> faces = new(ReferenceEqualityComparer.Instance);
     private readonly stbtt_fontinfo info = new();
     private readonly Dictionary<int, ResolvedGlyph> glyphs = new();
+    // Most text is ASCII: those glyphs are found by index, not hashed.
+    private readonly ResolvedGlyph[] ascii = new ResolvedGlyph[128];
+    // stb looks kerning up in the font's tables (GPOS is a slow walk) on every call; layouts ask for the same pairs again and again.
+    private readonly Dictionary<long, float> kerning = new();
     private byte* data;
 
     static FontFace()
@@ -84,6 +88,13 @@ internal sealed unsafe class FontFace
     public ResolvedGlyph Resolve(int codepoint)
     {
         // A fallback face can die (its font destroyed) while this cache still points at it.
+        if ((uint)codepoint < (uint)ascii.Length)
+        {
+            ref var cached = ref ascii[codepoint];
+            if (cached.Face is { IsFreed: false }) return cached;
+            cached = Lookup(codepoint);
+            return cached;
+        }
         if (glyphs.TryGetValue(codepoint, out var g) && g.Face is { IsFreed: false }) return g;
         g = Lookup(codepoint);
         glyphs[codepoint] = g;
@@ -115,8 +126,15 @@ internal sealed unsafe class FontFace
     /// <summary>Kerning between two glyphs of the same face, in ems (0 across faces).</summary>
     public static float Kerning(in ResolvedGlyph a, in ResolvedGlyph b)
     {
-        if (a.Face is null || !ReferenceEquals(a.Face, b.Face) || a.Face.IsFreed || a.Face.info.kern == 0 && a.Face.info.gpos == 0) return 0f;
-        return stbtt_GetGlyphKernAdvance(a.Face.info, a.Index, b.Index) * a.Face.EmScale;
+        var face = a.Face;
+        if (face is null || !ReferenceEquals(face, b.Face) || face.IsFreed || face.info.kern == 0 && face.info.gpos == 0) return 0f;
+        var pair = (long)a.Index << 32 | (uint)b.Index;
+        if (!face.kerning.TryGetValue(pair, out var ems))
+        {
+            ems = stbtt_GetGlyphKernAdvance(face.info, a.Index, b.Index) * face.EmScale;
+            face.kerning[pair] = ems;
+        }
+        return ems;
     }
 
     /// <summary>Pixel box of a glyph at <paramref name="scale"/> pixels per font unit, relative to the pen on the baseline (y down).</summary>
@@ -139,5 +157,7 @@ internal sealed unsafe class FontFace
         NativeMemory.Free(data);
         data = null;
         glyphs.Clear();
+        Array.Clear(ascii);
+        kerning.Clear();
     }
 }

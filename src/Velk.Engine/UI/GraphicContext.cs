@@ -38,20 +38,21 @@ public readonly struct GraphicContext
         float cornerRadius = 0f, DrawEffect effect = DrawEffect.None, Color effectColor = default, float effectAmount = 0f, float effectSoftness = 0f)
     {
         var m = LocalToCanvas;
-        var command = new DrawCommand
-        {
-            Kind = DrawKind.Quad,
-            P0 = Vector2.Transform(new Vector2(local.xMin, local.yMin), m),
-            P1 = Vector2.Transform(new Vector2(local.xMax, local.yMin), m),
-            P2 = Vector2.Transform(new Vector2(local.xMax, local.yMax), m),
-            P3 = Vector2.Transform(new Vector2(local.xMin, local.yMax), m),
-            Uv0 = uv0, Uv1 = uv1,
-            Color = color * Tint,
-            Texture = texture,
-            CornerRadius = cornerRadius > 0f && IsAxisAligned ? cornerRadius * Scale : 0f,
-            Effect = effect, EffectColor = effectColor, EffectAmount = effectAmount, EffectSoftness = effectSoftness,
-        };
-        list.Add(command);
+        ref var c = ref list.Append();
+        c.Kind = DrawKind.Quad;
+        c.P0 = Vector2.Transform(new Vector2(local.xMin, local.yMin), m);
+        c.P1 = Vector2.Transform(new Vector2(local.xMax, local.yMin), m);
+        c.P2 = Vector2.Transform(new Vector2(local.xMax, local.yMax), m);
+        c.P3 = Vector2.Transform(new Vector2(local.xMin, local.yMax), m);
+        c.Uv0 = uv0;
+        c.Uv1 = uv1;
+        c.Color = color * Tint;
+        c.Texture = texture;
+        c.CornerRadius = cornerRadius > 0f && IsAxisAligned ? cornerRadius * Scale : 0f;
+        c.Effect = effect;
+        c.EffectColor = effectColor;
+        c.EffectAmount = effectAmount;
+        c.EffectSoftness = effectSoftness;
     }
 
     /// <summary>Adds any four local points (clockwise from top-left) as one quad; a repeated point makes a triangle.</summary>

@@ -20,6 +20,7 @@ public sealed class Image : Graphic
     [SerializeField] private DrawEffect m_Effect;
     [SerializeField] private Color m_EffectColor = Color.white;
     [SerializeField] private float m_EffectAmount;
+    [SerializeField] private Material? m_Material;
 
     /// <summary>The texture shown; null draws a solid colour.</summary>
     public Texture2D? sprite { get => m_Sprite; set => m_Sprite = value; }
@@ -54,6 +55,13 @@ public sealed class Image : Graphic
     /// <summary>Strength of the effect, 0..1 (blur radius fraction, tone mix).</summary>
     public float effectAmount { get => m_EffectAmount; set => m_EffectAmount = value; }
 
+    /// <summary>When set, its effect replaces <see cref="effect"/>, <see cref="effectColor"/> and <see cref="effectAmount"/>.</summary>
+    public Material? material { get => m_Material; set => m_Material = value; }
+
+    private DrawEffect Effect => m_Material?.effect ?? m_Effect;
+    private Color EffectColor => m_Material?.effectColor ?? m_EffectColor;
+    private float EffectAmount => m_Material?.effectAmount ?? m_EffectAmount;
+
     public override float preferredWidth => Alive is { } t ? t.width : 0f;
     public override float preferredHeight => Alive is { } t ? t.height : 0f;
 
@@ -86,13 +94,13 @@ public sealed class Image : Graphic
                 Quad(list, ctx, rect with { y = rect.yMax - rect.height * fill, height = rect.height * fill }, texture, new(0, 1 - fill), Vector2.One, m_CornerRadius);
                 break;
             case FillMethod.Radial360:
-                RadialFill.Add(list, ctx, rect, texture, fill, m_FillOrigin, m_FillClockwise, color, m_Effect, m_EffectColor, m_EffectAmount);
+                RadialFill.Add(list, ctx, rect, texture, fill, m_FillOrigin, m_FillClockwise, color, Effect, EffectColor, EffectAmount);
                 break;
         }
     }
 
     private void Quad(DrawList list, in GraphicContext ctx, in Rect r, Texture2D? texture, Vector2 uv0, Vector2 uv1, float radius) =>
-        ctx.AddQuad(list, r, color, texture, uv0, uv1, radius, m_Effect, m_EffectColor, m_EffectAmount);
+        ctx.AddQuad(list, r, color, texture, uv0, uv1, radius, Effect, EffectColor, EffectAmount);
 
     /// <summary>The largest rectangle of the given aspect inside <paramref name="r"/>, the spare room split by the pivot.</summary>
     internal static Rect Fit(in Rect r, float aspect, Vector2 pivot)

@@ -184,9 +184,8 @@ public sealed class Text : Graphic
 
     private static void AddPass(DrawList list, in GraphicContext ctx, List<TextQuad> quads, Color c, Vector2 offset, float bold)
     {
-        for (var i = 0; i < quads.Count; i++)
+        foreach (ref readonly var q in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(quads))
         {
-            var q = quads[i];
             var r = new Rect(q.Rect.x + offset.X, q.Rect.y + offset.Y, q.Rect.width, q.Rect.height);
             ctx.AddQuad(list, r, c, q.Page, q.Uv0, q.Uv1);
             if (bold > 0f) ctx.AddQuad(list, r with { x = r.x + bold }, c, q.Page, q.Uv0, q.Uv1);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
+using Velk.Catalogue.Layout;
 using Velk.Server.Http;
 
 namespace Velk.Server.RemoteConfig;
@@ -13,7 +14,7 @@ namespace Velk.Server.RemoteConfig;
 /// </summary>
 internal sealed class RemoteConfigHandler(string databaseFile)
 {
-    private const string Suffix = ".json";
+    private const string Suffix = RemoteConfigServer.ReadSuffix;
 
     public string DatabaseFile { get; } = Path.GetFullPath(databaseFile);
 
@@ -54,7 +55,7 @@ internal sealed class RemoteConfigHandler(string databaseFile)
         {
             return $"{DatabaseFile} is not valid JSON: {e.Message}";
         }
-        string node = packageId.Replace('.', '_');
+        string node = RemoteConfigServer.NodeOf(packageId);
         bool found = packageId.Length == 0 || (tree is JsonObject obj && obj.ContainsKey(node));
         return found ? null : $"{DatabaseFile} has no node \"{node}\" for package {packageId}";
     }

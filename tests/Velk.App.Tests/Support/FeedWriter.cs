@@ -1,8 +1,6 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
 using Velk.App.app;
-using Velk.App.content;
+using Velk.Catalogue.Cipher;
 
 namespace Velk.App.Tests.Support;
 
@@ -11,8 +9,7 @@ public static class FeedWriter
 {
     public sealed record Template(string Name, string Category, string? Zip = null, string? Image = null, string? Asset = null);
 
-    public static string Encipher(string plain, string key) =>
-        CryptoHelper.EncryptString(plain, SHA256.HashData(Encoding.ASCII.GetBytes(key)), new byte[16]);
+    public static string Encipher(string plain, string key) => ContentCipher.Encipher(plain, key);
 
     /// <summary>Stores the categories feed and the contents feed under a storage root.</summary>
     public static void Store(string home, IEnumerable<string> categories, IEnumerable<Template> templates)

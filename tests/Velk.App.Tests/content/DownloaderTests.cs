@@ -43,8 +43,7 @@ public sealed class DownloaderTests : IDisposable
     private void Fire(bool wait)
     {
         var controller = app.Controller;
-        var routine = controller.StartCoroutine(controller.FireWebRequest(DownloadRecipe.NewBuffer(), Target, Url,
-            DownloadRecipe.CreateRequest(Url), wait, false, null, null, null));
+        var routine = controller.StartCoroutine(controller.FireWebRequest(new FileDownload(Url, Target), wait, false, null, null));
         app.RunUntilNetwork(() => routine.IsDone, "the download");
     }
 
@@ -109,7 +108,9 @@ public sealed class DownloaderTests : IDisposable
     {
         server.Server.SetFault(ServerRole.Content, new Fault { Path = "/files/pack.bin", BytesPerSecond = 100_000 });
         var controller = app.Controller;
-        var request = DownloadRecipe.Start(Url, Target, out var handler);
+        var download = new FileDownload(Url, Target);
+        download.Start();
+        var request = download.request!;
         var routine = controller.StartCoroutine(controller.DownloadProgress(request, Url, true));
 
         var shown = new List<(string Text, float Fill)>();
@@ -125,7 +126,6 @@ public sealed class DownloaderTests : IDisposable
         Assert.Empty(Toast.History);
         request.Dispose();
         Assert.Equal(body, File.ReadAllBytes(Target));
-        GC.KeepAlive(handler);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using Velk.App.app;
 using Velk.App.content;
 using Velk.App.Tests.Support;
@@ -44,13 +43,10 @@ public sealed class PackageFolderTests : IDisposable
         Directory.CreateDirectory(root + Const.HomeVideoFolder);
         Const.appDataStorePath = root;
 
-        var zip = Path.Combine(server.Catalogue, "content/uploads/android/home_contents/t1.zip");
-        Directory.CreateDirectory(Path.GetDirectoryName(zip)!);
-        using (var archive = ZipFile.Open(zip, ZipArchiveMode.Create))
-        using (var writer = new StreamWriter(archive.CreateEntry("system_log.json").Open())) writer.Write("{}");
+        TemplateZip.Write(Path.Combine(server.Catalogue, "content/uploads/android/home_contents/t1.zip"), TemplateZip.Good());
 
         var button = new Engine.Core.GameObject("button").AddComponent<Image>();
-        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "t1.zip", null, null, button, "fx_t1");
+        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "t1.zip", button, "fx_t1");
         app.RunUntilNetwork(() => Directory.Exists(root + Const.HomeVideoFolder + "t1") && !File.Exists(root + Const.HomeVideoFolder + "t1.zip"), "the unpacked package");
 
         Assert.True(File.Exists(root + Const.HomeVideoFolder + "t1/system_log.json"));

@@ -63,4 +63,23 @@ public sealed class ToFileDownloadHandlerTests : IDisposable
         Assert.Equal("older copy", File.ReadAllText(Target));
         Assert.Equal([Target], Directory.GetFiles(folder));
     }
+
+    [Theory]
+    [InlineData(new string[0], "")]
+    [InlineData(new[] { "ab", "c" }, "abc")]
+    public void Nothing_is_written_before_the_first_bytes_and_the_body_lands_whole_at_completion(string[] chunks, string stored)
+    {
+        using var handler = new ToFileDownloadHandler(new byte[16], Target);
+        handler.ReceiveContentLength(stored.Length);
+        Assert.Empty(Directory.GetFiles(folder));
+
+        foreach (var chunk in chunks) handler.ReceiveData(System.Text.Encoding.ASCII.GetBytes(chunk), chunk.Length);
+        Assert.Equal(chunks.Length > 0 ? 1 : 0, Directory.GetFiles(folder).Length);
+        Assert.False(File.Exists(Target));
+        handler.CompleteContent();
+
+        Assert.Equal(stored, File.ReadAllText(Target));
+        Assert.Equal([Target], Directory.GetFiles(folder));
+        Assert.True(handler.stored);
+    }
 }

@@ -32,20 +32,32 @@ public sealed class CropCaptureWindowTests : IDisposable
 
     /// <summary>
     /// A 400 x 300 picture of 4 x 3 coloured blocks (stored plainly, or sideways with an EXIF orientation), cropped
-    /// where it was fitted, after a drag, after a pinch and a drag, and after a drag past the edge that sprang back.
+    /// where it was fitted, after a drag, after a pinch and a drag, and after a drag past the edge that sprang back;
+    /// and one of 3000 x 2250, which goes up to the screen over a few frames: a Done before it shows is not taken.
     /// </summary>
     [Theory]
-    [InlineData("png", 0f, 0f, 0)]
-    [InlineData("png", 210f, 0f, 0)]
-    [InlineData("png", -130f, 70f, 3)]
-    [InlineData("png", 600f, -90f, 0)]
-    [InlineData("jpg6", 120f, 0f, 0)]
-    public void The_stored_crop_is_what_lay_inside_the_frame(string kind, float dx, float dy, int zoomIn)
+    [InlineData("png", 0f, 0f, 0, 400)]
+    [InlineData("png", 210f, 0f, 0, 400)]
+    [InlineData("png", -130f, 70f, 3, 400)]
+    [InlineData("png", 600f, -90f, 0, 400)]
+    [InlineData("jpg6", 120f, 0f, 0, 400)]
+    [InlineData("png", 150f, 0f, 0, 3000)]
+    public void The_stored_crop_is_what_lay_inside_the_frame(string kind, float dx, float dy, int zoomIn, int width)
     {
-        var upright = PictureFiles.Blocks(400, 300, Columns, Rows);
+        var height = width * 3 / 4;
+        var upright = PictureFiles.Blocks(width, height, Columns, Rows);
         var path = Path.Combine(app.Root, "blocks." + kind[..3]);
-        File.WriteAllBytes(path, kind == "png" ? PictureFiles.Png(upright, 400, 300) : PictureFiles.TurnedJpeg(upright, 400, 300, 6));
+        File.WriteAllBytes(path, kind == "png" ? PictureFiles.Png(upright, width, height) : PictureFiles.TurnedJpeg(upright, width, height, 6));
         crop.Pick(path);
+        var capture = crop.Controller.cropScreen.GetComponent<Velk.App.editor.SR_RenderCamera>()!;
+        // A frame or two after its decode, the large picture is still on its way to the screen.
+        Assert.True(width < 1000 || !crop.Zoom.isPictureShown);
+        if (!crop.Zoom.isPictureShown)
+        {
+            capture.captureSc();
+            Assert.True(capture.cropAreaMask.activeSelf, "Done was taken before the picture showed");
+            app.RunUntil(() => crop.Zoom.isPictureShown, "the picture on the screen");
+        }
         if (zoomIn > 0) crop.Pinch(zoomIn);
         crop.Settle();
         crop.Drag(new Vector2(dx, dy));
@@ -55,8 +67,8 @@ public sealed class CropCaptureWindowTests : IDisposable
         app.RunUntil(() => GameObject.Find("PlatformOverlay/Toast") == null, "the start-up toast to go");
         var photo = crop.Photo.CanvasBounds;
         var frame = crop.Frame.CanvasBounds;
-        crop.Controller.cropScreen.GetComponent<Velk.App.editor.SR_RenderCamera>()!.captureSc();
-        app.RunUntil(() => crop.Controller.seletecPhotoImage.Count == 1, "the crop to reach its slot");
+        capture.captureSc();
+        app.RunUntilWorkersDone(() => crop.Controller.seletecPhotoImage.Count == 1, "the crop to reach its slot");
 
         var stored = Directory.GetFiles(app.Home + Const.CropImageFolder, "Crop_*.png");
         var png = Texture2D.LoadFile(Assert.Single(stored))!;
@@ -69,12 +81,12 @@ public sealed class CropCaptureWindowTests : IDisposable
             {
                 // The canvas point this pixel shows, and where it falls in the upright picture.
                 var point = new Vector2(MathF.Floor(frame.x) + x + 0.5f, MathF.Floor(frame.y) + y + 0.5f);
-                var u = (point.X - photo.x) / photo.width * 400;
-                var v = (point.Y - photo.y) / photo.height * 300;
-                var margin = EdgeMargin * 400 / photo.width;
-                if (NearEdge(u, 400f / Columns, margin) || NearEdge(v, 300f / Rows, margin)) continue;
+                var u = (point.X - photo.x) / photo.width * width;
+                var v = (point.Y - photo.y) / photo.height * height;
+                var margin = EdgeMargin * width / photo.width;
+                if (NearEdge(u, (float)width / Columns, margin) || NearEdge(v, (float)height / Rows, margin)) continue;
                 compared++;
-                var expected = PictureFiles.BlockColour((int)u, (int)v, 400, 300, Columns, Rows);
+                var expected = PictureFiles.BlockColour((int)u, (int)v, width, height, Columns, Rows);
                 var i = (y * png.width + x) * 4;
                 var p = png.Pixels;
                 if (Math.Abs(p[i] - expected.r) > tolerance || Math.Abs(p[i + 1] - expected.g) > tolerance || Math.Abs(p[i + 2] - expected.b) > tolerance || p[i + 3] != 255)

@@ -103,10 +103,10 @@ public sealed class TemplateLoadTests : IDisposable
     }
 
     /// <summary>A template folder with a real or broken song and lyrics; the first crop starts the load.</summary>
-    private FetchServerData StartFromFolder(bool songDecodes, string lyricsJson)
+    private FetchServerData StartFromFolder(bool songDecodes, string lyricsJson, string? templateFolder = null)
     {
         var c = app.Controller;
-        var folder = Path.Combine(app.Root, "t1") + "/";
+        var folder = templateFolder ?? Path.Combine(app.Root, "t1") + "/";
         Directory.CreateDirectory(folder);
         if (songDecodes)
         {
@@ -152,6 +152,36 @@ public sealed class TemplateLoadTests : IDisposable
         Assert.False(c.video_audioSource.isPlaying);
     }
 
+    /// <summary>Its folder goes, and the bundle with it when that broke, so the tile offers the download that fetches both anew.</summary>
+    [Theory]
+    [InlineData(Broken.Song)]
+    [InlineData(Broken.BundleBytes)]
+    [InlineData(Broken.BundleName)]
+    public void A_broken_template_is_uninstalled_and_its_tile_offers_the_download_again(Broken broken)
+    {
+        // A bundle that holds some other object under the template's bundle name breaks the template too.
+        WriteTemplate(broken == Broken.BundleName ? "fx_unrelated" : "fx_broken", 10f, 1f, []);
+        var bundle = Const.appDataStorePath + Const.MagicBundleFolder + "fx_broken";
+        if (broken == Broken.BundleBytes) File.WriteAllText(bundle, "not a bundle");
+        if (broken == Broken.BundleName) File.Move(Const.appDataStorePath + Const.MagicBundleFolder + "fx_unrelated", bundle);
+        var c = app.Controller;
+        c.effect_bundle_path = "fx_broken";
+        var folder = Const.appDataStorePath + Const.HomeVideoFolder + "t1/";
+        Directory.CreateDirectory(folder);
+        var tile = Tiles.New();
+        tile.setData("", "T1", "fx_broken", "t1.zip", "1");
+        Assert.Same(tile.playBtn, tile.downloadBtn.sprite);
+        StartFromFolder(songDecodes: broken != Broken.Song, GoodLyrics, folder);
+
+        app.RunUntilNetwork(() => c.mainScreen.activeSelf, "the way home");
+        app.Host.RunFrames(2);
+
+        Assert.False(Directory.Exists(folder));
+        Assert.Empty(Directory.GetFileSystemEntries(Const.appDataStorePath + Const.HomeVideoFolder));
+        Assert.Equal(broken == Broken.Song, File.Exists(bundle));
+        Assert.Same(tile.downloadBtnImg, tile.downloadBtn.sprite);
+    }
+
     [Fact]
     public void Unreadable_lyrics_are_reported_and_the_composition_plays_without_them()
     {
@@ -184,4 +214,100 @@ public sealed class TemplateLoadTests : IDisposable
         Assert.Equal(served, File.Exists(local));
         if (!served) Assert.Contains("This template could not be opened. Please try another one.", Engine.Platform.Toast.History);
     }
+
+    /// <summary>Descriptors of this process open on <paramref name="path"/> (Linux lists them under /proc).</summary>
+    private static int OpenHandles(string path) =>
+        new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos().Count(fd =>
+        {
+            try { return fd.LinkTarget == path; }
+            catch (IOException) { return false; } // the descriptor closed meanwhile
+        });
+
+    public enum Stage { Building, JustBuilt, WaitingForTheSong }
+
+    /// <summary>Leaving the editor (the back key on the crop screen, a failure elsewhere) ends the load and lets go of all it holds.</summary>
+    [Theory]
+    [InlineData(Stage.Building)]
+    [InlineData(Stage.JustBuilt)]            // awoken in this frame, before the load came back for it
+    [InlineData(Stage.WaitingForTheSong)]
+    public void Leaving_while_the_template_loads_leaves_nothing_of_it_and_no_editor_later(Stage stage)
+    {
+        WriteTemplate("fx_left", 10f, 1f, []);
+        var c = app.Controller;
+        var bundle = Const.appDataStorePath + Const.MagicBundleFolder + "fx_left";
+        c.effect_bundle_path = "fx_left";
+        c.lyrics_path = Path.Combine(app.Root, "lyrics.json");
+        File.WriteAllText(c.lyrics_path, GoodLyrics);
+        c.videoAudioClip = null;
+        // Without its song loader, the load waits for the song once the tree is built.
+        c.StartCoroutine(c.downloadAssetBundle(""));
+        GameObject? Template() => Velk.Engine.Core.Scene.Active.Roots.FirstOrDefault(r => r.name == "fx_left" && !r.IsDestroyed);
+        app.RunUntilWorkersDone(() => Template() is { } t && t.activeSelf == (stage != Stage.Building), "the template at that stage");
+        if (stage == Stage.WaitingForTheSong) app.Host.RunFrames(2);
+
+        c.backBtnClickToEditScreen();
+        c.videoAudioClip = new AudioClip("late song", new float[1000], 1, 1000);
+        app.Host.RunFrames(10);
+
+        Assert.Null(Template());
+        Assert.Equal(0, c.effectBundleParent.childCount);
+        Assert.Equal(0, OpenHandles(bundle));
+        Assert.False(c.videoEditingScreen.activeSelf);
+        Assert.True(c.mainScreen.activeSelf);
+        Assert.False(c.video_audioSource.isPlaying);
+    }
+
+    [Fact]
+    public void A_second_Done_before_the_template_is_in_place_starts_no_second_load()
+    {
+        WriteTemplate("fx_once", 10f, 1f, []);
+        app.Controller.effect_bundle_path = "fx_once";
+        var c = StartFromFolder(songDecodes: true, GoodLyrics);
+        var routines = app.Host.Routines.Count;
+        c.onDoneCropActivity();
+        Assert.Equal(routines, app.Host.Routines.Count);
+
+        app.RunUntilNetwork(() => c.video_audioSource.isPlaying, "the composition");
+        app.Host.RunFrames(5);
+        Assert.Equal(1, c.effectBundleParent.childCount);
+        Assert.Single(Velk.Engine.Core.Scene.Active.Roots.SelectMany(r => r.GetComponentsInChildren<LyricalSync>(includeInactive: true)));
+    }
+
+    /// <summary>The capture of a large frame: storing it as a PNG takes longer than this template's load.</summary>
+    private static Engine.Rendering.Texture2D LargeCapture()
+    {
+        var texture = new Engine.Rendering.Texture2D(1440, 2560);
+        var pixels = texture.Pixels;
+        new Random(7).NextBytes(pixels);
+        for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+        return texture;
+    }
+
+    [Fact]
+    public void The_editor_shows_with_the_first_crop_already_in_its_slot()
+    {
+        WriteTemplate("fx_order", 10f, 1f, []);
+        var c = app.Controller;
+        c.effect_bundle_path = "fx_order";
+        var slot = Instantiate(c.photoSelectionButtonTemplate, c.photoSelectionButtonParent);
+        c.photoSelectionSetRaw.Add(slot);
+        c.currentButtonTexture = slot;
+        c.currentPhotoSelectIndex = 0;
+        c.cropScreen.SetActive(true);
+        StartFromFolder(songDecodes: true, GoodLyrics);
+        // The capture arrives at the end of Done's frame, as the screen capture delivers it.
+        c.cropScreen.GetComponent<Velk.App.editor.SR_RenderCamera>()!.OnScreenShot(LargeCapture());
+
+        var seen = new List<(bool editor, int photos, bool crop)>();
+        app.RunUntilNetwork(() =>
+        {
+            seen.Add((c.videoEditingScreen.activeSelf, c.seletecPhotoImage.Count, c.cropScreen.activeSelf));
+            return c.video_audioSource.isPlaying;
+        }, "the composition", seconds: 60);
+
+        Assert.Equal((true, 1, false), seen.First(s => s.editor));
+        Assert.All(c.selectImgsList.SelectMany(g => g.selectedImgs), image => Assert.Same(c.seletecPhotoImage[0].texture, image.texture));
+    }
+
+    private static GameObject Instantiate(GameObject original, RectTransform parent) => EngineObject.Instantiate(original, parent);
 }

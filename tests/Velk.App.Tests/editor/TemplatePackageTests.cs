@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Text.Json.Nodes;
 using Velk.App.app;
 using Velk.App.Tests.Support;
 using Velk.Engine.Platform;
@@ -26,35 +24,11 @@ public sealed class TemplatePackageTests : IDisposable
         server.Dispose();
     }
 
-    private static string Descriptor(string? field = null, string? value = null)
-    {
-        var key = VelkSettings.Load().GetString("test_pass");
-        var descriptor = new JsonObject
-        {
-            ["ANDROID_CONTENT"] = new JsonArray(new JsonObject
-            {
-                ["masking_video"] = FeedWriter.Encipher("lyrics.json", key),
-                ["android_unityfile_path"] = FeedWriter.Encipher("fx_t1", key),
-                ["android_unityfile_crc"] = FeedWriter.Encipher("not a number", key),
-                ["audio"] = FeedWriter.Encipher("song.mp3", key),
-                ["total_photos"] = "9",
-            }),
-        };
-        if (field is not null) descriptor["ANDROID_CONTENT"]![0]![field] = FeedWriter.Encipher(value!, key);
-        return descriptor.ToJsonString();
-    }
+    private static string Descriptor(string? field = null, string? value = null) => TemplateZip.Descriptor(field, value);
 
-    private void ServeZip(string name, params (string entry, string text)[] entries)
-    {
-        var path = Path.Combine(server.Catalogue, "content/uploads/android/home_contents", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var zip = ZipFile.Open(path, ZipArchiveMode.Create);
-        foreach (var (entry, text) in entries)
-        {
-            using var writer = new StreamWriter(zip.CreateEntry(entry).Open());
-            writer.Write(text);
-        }
-    }
+    /// <summary>Entries are stored, not deflated, so a package is as large on the wire as its texts.</summary>
+    private void ServeZip(string name, params (string entry, string text)[] entries) =>
+        TemplateZip.Write(Path.Combine(server.Catalogue, "content/uploads/android/home_contents", name), entries.Select(e => (e.entry, e.text, true)).ToArray());
 
     private Image TileButton() => new Engine.Core.GameObject("button").AddComponent<Image>();
 
@@ -65,7 +39,7 @@ public sealed class TemplatePackageTests : IDisposable
     {
         ServeZip("t1.zip", ("system_log.json", Descriptor()), ("lyrics.json", "{}"), ("song.mp3", "ID3"));
         var button = TileButton();
-        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "t1.zip", null, null, button, "fx_t1");
+        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "t1.zip", button, "fx_t1");
         Assert.True(app.Controller.downLoadVideoDataPopup.activeSelf);
         app.RunUntilNetwork(() => Directory.Exists(VideoFolder + "t1"), "the unpacked folder");
         Assert.True(File.Exists(VideoFolder + "t1.zip"));
@@ -81,7 +55,7 @@ public sealed class TemplatePackageTests : IDisposable
     public void An_entry_that_would_leave_the_template_folder_refuses_the_package()
     {
         ServeZip("evil.zip", ("system_log.json", Descriptor()), ("../escaped.txt", "x"));
-        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "evil.zip", null, null, TileButton(), "fx_evil");
+        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "evil.zip", TileButton(), "fx_evil");
         app.RunUntilNetwork(() => app.Controller._zipDownloadHandler == null && !File.Exists(VideoFolder + "evil.zip") && Toast.History.Count > 0, "the refusal");
 
         Assert.False(Directory.Exists(VideoFolder + "evil"));
@@ -95,7 +69,7 @@ public sealed class TemplatePackageTests : IDisposable
         ServeZip("slow.zip", ("system_log.json", new string('x', 300_000)));
         server.Server.SetFault(ServerRole.Content, new Fault { Path = "/uploads/android/home_contents/slow.zip", BytesPerSecond = 50_000 });
         var button = TileButton();
-        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "slow.zip", null, null, button, "fx_slow");
+        app.Controller.downloadAllVideoData(Const.home_video_AllDataZip + "slow.zip", button, "fx_slow");
         app.RunUntilNetwork(() => app.Controller._zipDownloadHandler is { received: > 0 }, "the download to start");
 
         app.Controller.cancelAllVideoData();
@@ -129,6 +103,26 @@ public sealed class TemplatePackageTests : IDisposable
         app.Host.RunFrames(2);
         Assert.True(app.Controller.mainScreen.activeSelf);
         Assert.Empty(app.Controller.photoSelectionSetRaw);
+    }
+
+    /// <summary>The CRC is only carried: text that does not decipher, or is missing, makes it 0 and the template still opens.</summary>
+    [Theory]
+    [InlineData("12345", true, 12345u)]
+    [InlineData("%% not base64", false, 0u)]
+    [InlineData(null, false, 0u)]
+    public void The_bundle_crc_is_carried_and_0_when_it_does_not_read(string? text, bool enciphered, uint crc)
+    {
+        var folder = VideoFolder + "t1/";
+        Directory.CreateDirectory(folder);
+        var descriptor = System.Text.Json.Nodes.JsonNode.Parse(enciphered ? Descriptor("android_unityfile_crc", text) : Descriptor())!;
+        if (!enciphered) descriptor["ANDROID_CONTENT"]![0]!["android_unityfile_crc"] = text;
+        File.WriteAllText(folder + "system_log.json", descriptor.ToJsonString());
+        app.Controller.setVideoData(folder);
+        app.Host.RunFrame();
+
+        Assert.Equal(crc, app.Controller.effect_bundle_crc);
+        Assert.Equal(6, app.Controller.photoSelectionSetRaw.Count);
+        Assert.True(GalleryPicker.IsOpen);
     }
 
     [Theory]

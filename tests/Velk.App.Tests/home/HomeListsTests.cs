@@ -43,6 +43,21 @@ public sealed class HomeListsTests
         Assert.Equal(21, Home.homeContent_videoName.Count);
     }
 
+    [Fact]
+    public void The_newest_template_of_category_New_heads_its_list_twice_once_as_its_own_record_and_once_as_the_newest()
+    {
+        // As in the demo catalogue, whose last template "Fresh Start" is of category "New": one record, two places.
+        using var app = Start(["New", "Love"], [.. Many(3), new Template("Fresh", "New")]);
+
+        var list = List("New");
+        Assert.Equal(["Fresh", "Fresh", "Template 3", "Template 2", "Template 1"], list.homeContent_videoName);
+        Assert.Equal([3, 3, 2, 1, 0], list.indices);
+        Assert.Single(Home.homeContent_videoName, "Fresh");
+        var first = Row(list, 0);
+        Assert.Equal(Values(first.leftTile), Values(first.rightTile));
+        Assert.Equal(("Template 3", "Template 2"), (Row(list, 1).leftTile.video_name, Row(list, 1).rightTile.video_name));
+    }
+
     [Theory]
     [InlineData(new[] { "Love", "Party" }, 0)]
     [InlineData(new[] { "Love", "New" }, 1)]
@@ -104,6 +119,25 @@ public sealed class HomeListsTests
         Assert.False(second.rightTile.gameObject.activeSelf);
         Assert.True(second.spacer.activeSelf);
     }
+
+    [Fact]
+    public void A_row_binds_the_whole_record_to_each_tile()
+    {
+        using var app = Start(["New", "Love"], new Template("Plain", "Love"), new Template("Other", "Love", Zip: "other.v2.zip", Image: "o.png", Asset: "fx_other"));
+        Home.homeContentScrollingObject[1].GetComponent<Toggle>()!.isOn = true;
+        app.Host.RunFrames(5);
+
+        var tiles = Row(List("Love"), 0);
+        Assert.Equal(("t1.jpg", "Plain", "fx1", "t1.zip", "12345"), Values(tiles.leftTile));
+        Assert.Equal(("o.png", "Other", "fx_other", "other.v2.zip", "12345"), Values(tiles.rightTile));
+        Assert.Equal([new TemplateRecord("o.png", "Other", "other.v2.zip", "fx_other", "12345")], new[] { List("Love")[1] });
+    }
+
+    private static (string, string, string, string, string) Values(HomeVideo_Data tile) =>
+        (tile.thumbnail_path, tile.video_name, tile.video_preview, tile.video_dataZip, tile.video_preview_CRC);
+
+    private static TileRowView Row(HomeContent_ScrollData list, int index) =>
+        list.GetComponent<RecyclingList>()!.GetViewForIndex(index)!.gameObject.GetComponent<TileRowView>()!;
 
     [Fact]
     public void No_stored_categories_shows_the_failure_and_no_bar()

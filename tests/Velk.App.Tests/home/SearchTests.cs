@@ -42,8 +42,8 @@ public sealed class SearchTests : IDisposable
     {
         Assert.Equal(expected, Search(query));
         Assert.False(Home.searchIcon.activeSelf);
-        Assert.False(Home.catScrollParent.activeSelf);
-        Assert.True(Home.searchCateHomeContent.activeSelf);
+        Assert.False(HomeViews.Shows(Home.catScrollParent));
+        Assert.True(HomeViews.Shows(Home.searchCateHomeContent));
         Assert.Equal((expected.Length + 1) / 2, Home.searchMulDemo!.GetRowCount());
         var line = Home.noResults!;
         Assert.Equal(expected.Length == 0, line.gameObject.activeInHierarchy);
@@ -63,11 +63,16 @@ public sealed class SearchTests : IDisposable
     }
 
     [Fact]
-    public void Results_keep_the_other_values_of_the_template_unchanged()
+    public void Results_keep_the_other_values_of_the_template_unchanged_and_their_tiles_show_the_display_name()
     {
         Search("[");
-        Assert.Equal(["t2.zip"], Home.filter_homeContent_videodataZip);
-        Assert.Equal(["t2.jpg"], Home.filter_homeContent_imgThumbnaiPath);
+        var data = Home.searchCateHomeContent.GetComponent<HomeContent_ScrollData>()!;
+        Assert.Equal([new TemplateRecord("t2.jpg", "[Best] Friends", "t2.zip", "fx2", "12345")], Enumerable.Range(0, data.Count).Select(i => data[i]));
+
+        var tile = Home.searchCateHomeContent.GetComponent<RecyclingList>()!.GetViewForIndex(0)!.gameObject.GetComponent<TileRowView>()!.leftTile;
+        Assert.Equal(("t2.jpg", "Best Friends", "fx2", "t2.zip", "12345"),
+            (tile.thumbnail_path, tile.video_name, tile.video_preview, tile.video_dataZip, tile.video_preview_CRC));
+        Assert.Equal("Best Friends", tile.video_name_txt.text);
     }
 
     [Fact]
@@ -80,8 +85,8 @@ public sealed class SearchTests : IDisposable
         Assert.Equal("", Home.searchExistingVideoNameInput.text);
         Assert.Empty(Home.filter_homeContent_videoName);
         Assert.True(Home.searchIcon.activeSelf);
-        Assert.True(Home.catScrollParent.activeSelf);
-        Assert.False(Home.searchCateHomeContent.activeSelf);
+        Assert.True(HomeViews.Shows(Home.catScrollParent));
+        Assert.False(HomeViews.Shows(Home.searchCateHomeContent));
         Assert.Empty(NativeDialog.History);
     }
 

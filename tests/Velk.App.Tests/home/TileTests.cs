@@ -1,5 +1,6 @@
 using Velk.App.app;
 using Velk.App.home;
+using Content = Velk.App.content;
 using Velk.App.recording;
 using Velk.App.Tests.Support;
 using Velk.Engine.Core;
@@ -32,14 +33,7 @@ public sealed class TileTests : IDisposable
         server.Dispose();
     }
 
-    private static HomeVideo_Data NewTile()
-    {
-        var home = HomeContent_Cat_Button_Handler._instance!;
-        var template = home.catScrollTemplate.GetComponent<ContentListSource>()!.rowTemplate;
-        var row = EngineObject.Instantiate(template, home.catScrollParent.transform);
-        row.SetActive(true);
-        return row.GetComponent<TileRowView>()!.leftTile;
-    }
+    private static HomeVideo_Data NewTile() => Tiles.New();
 
     private string[] Leftovers(string folder, string name) =>
         Directory.GetFiles(app.Home + folder).Where(f => Path.GetFileName(f).StartsWith(name, StringComparison.Ordinal)).ToArray();
@@ -75,14 +69,26 @@ public sealed class TileTests : IDisposable
         Assert.True(File.Exists(app.Home + "/00TestData/a.png"));
 
         tile.setData("bad.png", "Bad", "fx_b", "b.zip", "1");
+        Assert.Null(tile.thumbnai_img.texture);
         app.RunUntilNetwork(() => tile.thumbnai_img.texture is { width: 2 }, "the blank picture of a file that is no image");
-        Assert.True(first == null);
         Assert.Equal(Engine.Core.Color.white, tile.thumbnai_img.color);
 
-        // Cached: binding again fetches nothing more from the server.
+        // Cached: binding again fetches nothing more from the server, and the picture in memory shows at once.
         var requests = server.RequestLog.Count(l => l.Contains("a.png"));
         tile.setData("a.png", "A", "fx_a", "a.zip", "1");
-        app.RunUntilNetwork(() => tile.thumbnai_img.texture is { width: 4 }, "the cached thumbnail");
+        Assert.Same(first, tile.thumbnai_img.texture);
+        app.Host.RunFrames(3);
+        Assert.Equal(requests, server.RequestLog.Count(l => l.Contains("a.png")));
+
+        // Once the memory has let it go, the file on the disk serves, still without the server.
+        app.Controller.thumbnails.Release(tile.thumbnai_img);
+        tile.thumbnai_img.texture = null;
+        app.Controller.thumbnails.ReleaseUnshown();
+        app.Host.RunFrame();
+        Assert.True(first == null);
+        tile.setData("a.png", "A", "fx_a", "a.zip", "1");
+        app.RunUntilNetwork(() => tile.thumbnai_img.texture is { width: 4 }, "the thumbnail from its file");
+        Assert.NotSame(first, tile.thumbnai_img.texture);
         Assert.Equal(requests, server.RequestLog.Count(l => l.Contains("a.png")));
     }
 
@@ -146,6 +152,23 @@ public sealed class TileTests : IDisposable
     }
 
     [Fact]
+    public void A_preview_download_ends_whole_when_its_tile_is_hidden_meanwhile()
+    {
+        SlowDown("/uploads/previewvideo/home_contents/fx_slow");
+        var tile = NewTile();
+        tile.setData("", "Slow", "fx_slow", "", "1");
+        tile.playOrDownload();
+        app.RunUntilNetwork(() => app.Controller._dhVideo is { received: > 0 }, "the preview to start");
+        tile.gameObject.SetActive(false);
+
+        app.RunUntilNetwork(() => app.Controller._dhVideo == null, "the download to end", seconds: 30);
+
+        var path = app.Home + "/00HomeData_Video/fx_slow";
+        Assert.Equal(PreviewBody, File.ReadAllBytes(path));
+        Assert.Equal(path, VideoPreviewScreen._instance!.videoPath);
+    }
+
+    [Fact]
     public void A_preview_that_finishes_after_the_user_left_is_not_played()
     {
         SlowDown("/uploads/previewvideo/home_contents/fx_slow");
@@ -160,5 +183,46 @@ public sealed class TileTests : IDisposable
         Assert.Single(Leftovers("/00HomeData_Video", "fx_slow"));
         Assert.Null(screen.videoPath);
         Assert.False(screen.mediaPlayer.isPrepared || screen.mediaPlayer.isPlaying);
+    }
+
+    [Fact]
+    public void A_package_and_a_preview_downloading_together_each_show_their_own_percentage()
+    {
+        var zip = Path.Combine(server.Catalogue, "content/uploads/android/home_contents/slow.zip");
+        TemplateZip.Write(zip, [.. TemplateZip.Good(), ("padding.bin", new string('p', 500_000), true)]);
+        var zipSize = new FileInfo(zip).Length;
+        SlowDown("/uploads/android/home_contents/slow.zip");
+        SlowDown("/uploads/previewvideo/home_contents/fx_slow");
+        var controller = app.Controller;
+        var wrong = new List<string>();
+        var moved = (package: 0, preview: 0);
+        void Check(string text, string zero, string own, ref int moves)
+        {
+            if (text == zero) return;
+            if (text != own) wrong.Add($"{text} where its own bytes make {own}");
+            else moves++;
+        }
+        void OnFrame()
+        {
+            if (controller._zipWebRequest is { isDone: false } && controller._zipDownloadHandler is { } zipHandler)
+                Check(controller.downloadPercentageText.text, Content.DownloadReadout.Format(0f),
+                    Content.DownloadReadout.Format((float)zipHandler.received / zipSize), ref moved.package);
+            if (controller._dhVideo is { } previewHandler)
+                Check(controller.DownloadVideoProgressText!.text, Content.DownloadReadout.Format(0f),
+                    "Buffering... " + Content.DownloadReadout.Format((float)previewHandler.received / PreviewBody.Length), ref moved.preview);
+        }
+        var tile = NewTile();
+        tile.setData("", "Slow", "fx_slow", "slow.zip", "1");
+        app.Host.FrameEnded += OnFrame;
+        try
+        {
+            tile.downloadVideoAllData();
+            tile.playOrDownload();
+            app.RunUntilNetwork(() => tile.IsPackageOnDevice && VideoPreviewScreen._instance!.videoPath != null, "both downloads", seconds: 30);
+        }
+        finally { app.Host.FrameEnded -= OnFrame; }
+
+        Assert.Empty(wrong);
+        Assert.True(moved.package >= 3 && moved.preview >= 3, $"both read-outs moved: {moved}");
     }
 }

@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
+using Velk.Catalogue.Cipher;
+using Velk.Catalogue.Settings;
 using Velk.Content.Build;
-using Velk.Content.Crypto;
 using Velk.Content.Settings;
+using Velk.Content.Songs;
+using Velk.Content.Songs.Library;
 
 namespace Velk.Content.Tests.Build;
 
@@ -11,8 +14,14 @@ namespace Velk.Content.Tests.Build;
 /// </summary>
 public sealed class BuiltCatalogue : IDisposable
 {
-    /// <summary>Library songs built; the templates then share these.</summary>
-    public const int SongCount = 3;
+    /// <summary>
+    /// The library songs built, which the templates then share: those that are a case of their own for the app
+    /// (a title another song has too, a title with brackets, a category with no tab). Songs are the slow part of
+    /// a build; the library as a whole is checked without building it.
+    /// </summary>
+    public static IReadOnlyList<SongSpec> Songs { get; } = SongCatalog.All
+        .Where(s => SongCatalog.All.Count(o => o.Title == s.Title) > 1 || s.Title.Contains('[') || !SongCatalog.Tabs.Contains(s.Category))
+        .ToList();
 
     private readonly string temp = Directory.CreateTempSubdirectory("velk-content-tests-").FullName;
 
@@ -20,12 +29,15 @@ public sealed class BuiltCatalogue : IDisposable
     {
         // Video clips of loaded bundles are written out for the player: into this test's folder.
         Velk.Engine.Media.VideoClip.cacheFolder = Path.Combine(temp, "video-cache");
-        Settings = ContentSettings.Load();
+        Values = SettingsLoader.Load();
+        Settings = ContentSettings.From(Values);
         Dir = Path.Combine(temp, "catalogue");
         First = Build(Dir);
     }
 
     public ContentSettings Settings { get; }
+    /// <summary>The settings the build was loaded from, for reading a key by its name.</summary>
+    public SettingValues Values { get; }
     public string Dir { get; }
     public BuildResult First { get; }
 
@@ -34,7 +46,7 @@ public sealed class BuiltCatalogue : IDisposable
     {
         OutDir = dir,
         Settings = Settings,
-        SongLimit = SongCount,
+        Songs = Songs,
         FontsRoot = fontsRoot ?? BuildOptions.SystemFontsRoot,
     }).Run();
 
@@ -48,10 +60,10 @@ public sealed class BuiltCatalogue : IDisposable
 
     /// <summary>A feed enciphered whole, deciphered with the key named by <paramref name="keySetting"/>.</summary>
     public JsonObject Deciphered(string rel, string keySetting) =>
-        (JsonObject)JsonNode.Parse(ContentCipher.Decipher(File.ReadAllText(PathOf(rel)), Settings.Get(keySetting)))!;
+        (JsonObject)JsonNode.Parse(ContentCipher.Decipher(File.ReadAllText(PathOf(rel)), Values.RequiredText(keySetting)))!;
 
     /// <summary>A field value deciphered with the name key.</summary>
-    public string Field(JsonNode? value) => ContentCipher.Decipher(value!.GetValue<string>(), Settings.Get(SettingKeys.NameKey));
+    public string Field(JsonNode? value) => ContentCipher.Decipher(value!.GetValue<string>(), Settings.NameKey);
 
     /// <summary>Every served file (relative path, "/"-separated), the build's own state left out.</summary>
     public static IEnumerable<string> ServedFiles(string dir) =>

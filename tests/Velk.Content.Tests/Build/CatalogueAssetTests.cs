@@ -1,9 +1,9 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Velk.Catalogue.Settings;
 using Velk.Content.Bundles;
 using Velk.Content.Crypto;
-using Velk.Content.Settings;
 using Velk.Engine.Animation;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
@@ -30,8 +30,8 @@ public sealed class CatalogueAssetTests(BuiltCatalogue catalogue)
 
             Assert.Equal(t["android_asset"], catalogue.Field(descriptor["android_unityfile_path"]));
             Assert.Equal(t["android_crc"], catalogue.Field(descriptor["android_unityfile_crc"]));
-            Assert.NotEmpty((JsonArray)ReadJson(zip, lyrics)["_LyricalContent"]!);
             AssertMp3(Read(zip, audio), $"{t["android"]}/{audio}");
+            AssertLyricsWithinTheSong(ReadJson(zip, lyrics), Read(zip, audio), $"{t["android"]}/{lyrics}");
             Assert.Equal(3, zip.Entries.Count);
         }
     }
@@ -44,9 +44,11 @@ public sealed class CatalogueAssetTests(BuiltCatalogue catalogue)
             using var zip = ZipFile.OpenRead(catalogue.PathOf("song/uploads/audio_files/" + catalogue.Field(song!["zip"])));
             var descriptor = ReadJson(zip, "system_log.json")["MUSIC_CONTENT"]![0]!;
             var mp3 = catalogue.Field(descriptor["music_mp3_file"]);
+            var lyrics = catalogue.Field(descriptor["music_json_file"]);
 
             AssertMp3(Read(zip, mp3), mp3);
-            Assert.NotEmpty((JsonArray)ReadJson(zip, catalogue.Field(descriptor["music_json_file"]))["_LyricalContent"]!);
+            AssertLyricsWithinTheSong(ReadJson(zip, lyrics), Read(zip, mp3), lyrics);
+            Assert.Equal(3, zip.Entries.Count);
         }
     }
 
@@ -159,6 +161,35 @@ public sealed class CatalogueAssetTests(BuiltCatalogue catalogue)
             Assert.True(Math.Sqrt(luma.Average(l => (l - mean) * (l - mean))) > 12, $"{file} is nearly flat");
         }
         Assert.True(seen.Count >= 6);
+    }
+
+    /// <summary>Lines end in order, the first after the start and the last no later than the MP3 as a player decodes it.</summary>
+    private void AssertLyricsWithinTheSong(JsonObject lyrics, byte[] mp3, string what)
+    {
+        var ends = ((JsonArray)lyrics["_LyricalContent"]!)
+            .Select(l => double.Parse(l!["LyricsTime"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var seconds = MediaSeconds(mp3);
+
+        Assert.NotEmpty(ends);
+        Assert.True(ends[0] > 0, $"{what}: the first line ends at {ends[0]}");
+        for (var i = 1; i < ends.Count; i++) Assert.True(ends[i] > ends[i - 1], $"{what}: line {i} ends at {ends[i]}, not after line {i - 1}");
+        // The song ends on its last bar line; the encoder's padding may only make the file a little longer.
+        Assert.InRange(ends[^1], seconds - 0.2, seconds);
+    }
+
+    // Templates share the library's songs, so each distinct MP3 is probed once.
+    private readonly Dictionary<string, double> probed = [];
+
+    private double MediaSeconds(byte[] mp3)
+    {
+        var hash = Convert.ToHexString(SHA256.HashData(mp3));
+        if (probed.TryGetValue(hash, out var known)) return known;
+        var file = Path.Combine(catalogue.NewFolder("probe"), hash + ".mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, mp3);
+        var seconds = double.Parse(MediaProbe.Describe(file)["format"]!["duration"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
+        File.Delete(file);
+        return probed[hash] = seconds;
     }
 
     private static void AssertMp3(byte[] data, string what)

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Velk.Content.Settings;
+using Velk.Catalogue.Settings;
+using Velk.Content.Songs.Library;
 
 namespace Velk.Content.Tests.Build;
 
@@ -77,25 +78,62 @@ public sealed class CatalogueFeedTests(BuiltCatalogue catalogue)
         Assert.Equal(fonts.Count, fonts.Select(f => f!["android_asset"]!.GetValue<string>()).Distinct().Count());
     }
 
-    [Fact]
-    public void SongFeedsListEveryPackageUnderAKnownCategory()
-    {
-        var categories = ((JsonArray)catalogue.Json("song/uploads/json/audiocategory.json")["AUDIO_CATEGORY"]!).Select(c => c!["name"]!.GetValue<string>()).ToList();
-        var songs = (JsonArray)catalogue.Json("song/uploads/json/audiocontents.json")["MUSIC_CONTENT"]!;
+    private List<string> SongTabs => ((JsonArray)catalogue.Json("song/uploads/json/audiocategory.json")["AUDIO_CATEGORY"]!)
+        .Select(c => c!["name"]!.GetValue<string>()).ToList();
 
-        Assert.Equal(BuiltCatalogue.SongCount, songs.Count);
-        foreach (var song in songs)
+    private List<(string Title, string Zip, string Category)> SongRecords => ((JsonArray)catalogue.Json("song/uploads/json/audiocontents.json")["MUSIC_CONTENT"]!)
+        .Select(r => (catalogue.Field(r!["name"]), catalogue.Field(r["zip"]), catalogue.Field(r["category"]))).ToList();
+
+    [Fact]
+    public void SongFeedsListEveryPackageUnderATabOrForTheSearchOnly()
+    {
+        var tabs = SongTabs;
+        var songs = SongRecords;
+
+        // The tabs are the library's own list, not the categories the built songs happen to have.
+        Assert.Equal(SongCatalog.Tabs, tabs);
+        Assert.True(tabs.Count >= 6);
+        Assert.Contains("Love", tabs);
+        Assert.Equal(BuiltCatalogue.Songs.Select(s => s.Title), songs.Select(s => s.Title));
+        Assert.Equal(songs.Count, songs.Select(s => s.Zip).Distinct().Count());
+        foreach (var (title, zip, category) in songs)
         {
-            Assert.NotEqual("", catalogue.Field(song!["name"]));
-            Assert.Contains(catalogue.Field(song["category"]), categories);
-            Assert.True(File.Exists(catalogue.PathOf("song/uploads/audio_files/" + catalogue.Field(song["zip"]))));
+            Assert.NotEqual("", title);
+            Assert.Equal(BuiltCatalogue.Songs.Single(s => s.Title == title && s.Category == category).Category, category);
+            Assert.True(File.Exists(catalogue.PathOf("song/uploads/audio_files/" + zip)), zip);
         }
+    }
+
+    public static TheoryData<string> SongFeedCases => new() { "two different songs share a title", "a title carries brackets", "a category has no tab" };
+
+    [Theory]
+    [MemberData(nameof(SongFeedCases))]
+    public void SongFeedCarriesTheCasesTheLibraryPanelHandles(string @case)
+    {
+        var tabs = SongTabs;
+        var songs = SongRecords;
+        Func<(string Title, string Zip, string Category), bool> holds = @case switch
+        {
+            "two different songs share a title" => s => songs.Count(o => o.Title == s.Title) == 2,
+            // As written: the panel drops the brackets when it shows search results, the feed keeps them.
+            "a title carries brackets" => s => s.Title.StartsWith('[') && s.Title.Contains(']'),
+            "a category has no tab" => s => !tabs.Contains(s.Category),
+            _ => throw new ArgumentException(@case),
+        };
+
+        var cases = songs.Where(holds).ToList();
+
+        Assert.NotEmpty(cases);
+        // Each is a song of its own: its own package with its own sound.
+        var packages = cases.Select(s => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
+            File.ReadAllBytes(catalogue.PathOf("song/uploads/audio_files/" + s.Zip))))).ToList();
+        Assert.Equal(cases.Count, packages.Distinct().Count());
     }
 
     [Fact]
     public void RemoteConfigurationHoldsTheAdUnitsUnderThePackageNode()
     {
-        var node = catalogue.Settings.Get(SettingKeys.PackageId).Replace('.', '_');
+        var node = catalogue.Settings.PackageId.Replace('.', '_');
         var ads = (JsonObject)catalogue.Json("config/database.json")[node]!["ads"]!;
 
         foreach (var key in new[] { "admob_openads", "admob_banner", "admob_inter", "admob_reward", "admob_interreward" })

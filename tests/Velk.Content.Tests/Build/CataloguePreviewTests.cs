@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Velk.Content.Settings;
+using Velk.Catalogue.Settings;
 
 namespace Velk.Content.Tests.Build;
 

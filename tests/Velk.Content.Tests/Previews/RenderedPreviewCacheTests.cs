@@ -2,6 +2,7 @@ using Velk.Content.Build;
 using Velk.Content.Catalogue;
 using Velk.Content.Previews;
 using Velk.Content.Settings;
+using Velk.Content.Songs.Library;
 
 namespace Velk.Content.Tests.Previews;
 
@@ -20,7 +21,7 @@ public sealed class RenderedPreviewCacheTests : IDisposable
     }
 
     private BuildResult Build(params TemplateSpec[] templates) =>
-        new CatalogueBuilder(new BuildOptions { OutDir = Dir, Settings = settings, SongLimit = 1, Templates = templates }).Run();
+        new CatalogueBuilder(new BuildOptions { OutDir = Dir, Settings = settings, Songs = [SongCatalog.All[0]], Templates = templates }).Run();
 
     private byte[] Served(TemplateSpec t) => File.ReadAllBytes(Path.Combine(Dir, CataloguePaths.TemplatePreview(t.BundleName)));
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Velk.Content.Songs;
+using Velk.Content.Songs.Library;
 
 namespace Velk.Content.Tests.Songs;
 
@@ -57,13 +58,15 @@ public class LyricsTimingTests
     }
 
     [Theory]
-    [InlineData(120, 4, 2, "4.0 8.0")]
-    [InlineData(120, 4, 4, "2.0 4.0 6.0 8.0")]
-    [InlineData(70, 10, 5, "6.857 13.714 20.571 27.428 34.285")]   // bar lines rounded down to the millisecond
-    [InlineData(100, 5, 2, "4.8 12.0")]                           // uneven share: whole bars, the rest to the last line
-    public void LineEnds_ShareTheBarsAmongTheLines(int bpm, int bars, int lines, string expected)
+    [InlineData(120, 4, 2, "pop", "4.0 8.0")]
+    [InlineData(120, 4, 4, "pop", "2.0 4.0 6.0 8.0")]
+    [InlineData(70, 10, 5, "pop", "6.857 13.714 20.571 27.428 34.285")]   // bar lines rounded down to the millisecond
+    [InlineData(100, 5, 2, "pop", "4.8 12.0")]                           // uneven share: whole bars, the rest to the last line
+    [InlineData(120, 4, 2, "waltz", "3.0 6.0")]                          // three beats a bar
+    [InlineData(138, 24, 6, "waltz", "5.217 10.434 15.652 20.869 26.086 31.304")]
+    public void LineEnds_ShareTheBarsAmongTheLines(int bpm, int bars, int lines, string style, string expected)
     {
-        var song = new SongSpec("t", "T", "A", "C", bpm, "C major", "pop", bars,
+        var song = new SongSpec("t", "T", "A", "C", bpm, "C major", style, bars,
             Enumerable.Range(0, lines).Select(i => $"line {i}").ToArray());
 
         string actual = string.Join(" ", LyricsTiming.LineEndTimes(song).Select(t => t.ToString("0.0##", CultureInfo.InvariantCulture)));

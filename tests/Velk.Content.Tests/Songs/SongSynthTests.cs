@@ -1,4 +1,5 @@
 using Velk.Content.Songs;
+using Velk.Content.Songs.Library;
 
 namespace Velk.Content.Tests.Songs;
 
@@ -32,7 +33,7 @@ public class SongSynthTests
 
         float[] samples = SongSynth.Render(song, rate);
 
-        Assert.Equal(2 * (long)Math.Round(song.Bars * 4 * 60.0 / song.Bpm * rate), samples.Length);
+        Assert.Equal(2 * (long)Math.Round(song.Bars * song.BeatsPerBar * 60.0 / song.Bpm * rate), samples.Length);
         double peak = 0, energy = 0;
         foreach (float x in samples)
         {
@@ -45,6 +46,27 @@ public class SongSynthTests
         Assert.InRange(rmsDb, -24.0, -10.0);
         // Fades at both ends: no click at the first or last sample.
         Assert.True(Math.Abs(samples[0]) < 1e-3 && Math.Abs(samples[^1]) < 1e-3);
+    }
+
+    [Fact]
+    public void EveryStyleIsPlayedBySomeLibrarySong() =>
+        Assert.Equal(StyleProfile.Names.Order(), SongCatalog.All.Select(s => s.Style).Distinct().Order());
+
+    public static TheoryData<string> GroovedStyles => new(StyleProfile.Names.Where(n => StyleProfile.For(n).Groove is not null));
+
+    [Theory]
+    [MemberData(nameof(GroovedStyles))]
+    public void Groove_LanesSpanWholeBarsOfTheStylesMeter(string style)
+    {
+        StyleProfile profile = StyleProfile.For(style);
+        int steps = 4 * profile.BeatsPerBar;
+
+        // A lane that is not whole bars would drift against the bar line, one step further every bar.
+        Assert.All(profile.Groove!.Lanes, lane =>
+        {
+            Assert.True(lane.Steps.Length % steps == 0, $"{style}: {lane.Voice} has {lane.Steps.Length} steps, bars of {steps}");
+            Assert.Matches("^[.1-9]+$", lane.Steps);
+        });
     }
 
     [Fact]

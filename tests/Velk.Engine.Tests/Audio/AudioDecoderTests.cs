@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Collections;
 using Velk.Engine.Audio;
 using Velk.Engine.Core;
@@ -17,17 +16,8 @@ public sealed class AudioDecoderTests : IDisposable
     private string MakeMp3(double seconds, int rate, int channels)
     {
         var path = Path.Combine(folder, $"tone-{rate}-{channels}.mp3");
-        var info = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[]
-                 {
-                     "-nostdin", "-v", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency=440:sample_rate={rate}:duration={seconds}",
-                     "-ac", channels.ToString(), "-c:a", "libmp3lame", "-b:a", "128k", path,
-                 })
-            info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, err);
+        FfmpegTool.Run(["-f", "lavfi", "-i", $"sine=frequency=440:sample_rate={rate}:duration={seconds}",
+            "-ac", channels.ToString(), "-c:a", "libmp3lame", "-b:a", "128k", path]);
         return path;
     }
 
@@ -92,14 +82,20 @@ public sealed class AudioDecoderTests : IDisposable
         Scene.Active = new Scene("decode");
         var path = good ? MakeMp3(1, 44100, 2) : Path.Combine(folder, "nothing.mp3");
         AudioDecodeOperation? operation = null;
-        int? createdOn = null;
+        int? completedOn = null;
+        bool? clipAtCompletion = null;
         var resumed = false;
 
         IEnumerator Load()
         {
             operation = AudioDecoder.DecodeFileAsync(path);
+            // Where completion runs, not where the routine resumes (always the main thread).
+            operation.completed += done =>
+            {
+                completedOn = Environment.CurrentManagedThreadId;
+                clipAtCompletion = done.clip != null;
+            };
             yield return operation;
-            createdOn = Environment.CurrentManagedThreadId;
             resumed = true;
         }
 
@@ -118,9 +114,37 @@ public sealed class AudioDecoderTests : IDisposable
 
         Assert.True(finished);
         Assert.False(doneBetweenFrames, "the decode completed off the main thread's frames");
-        Assert.Equal(host.MainThreadId, createdOn);
+        Assert.Equal(host.MainThreadId, completedOn);
+        Assert.Equal(good, clipAtCompletion);
         Assert.True(operation!.isDone);
         Assert.Equal(good, operation.clip != null);
         Assert.Equal(good, operation.error == null);
+    }
+
+    [Theory]
+    [InlineData(AudioDecodeBackend.Ffmpeg)]
+    [InlineData(AudioDecodeBackend.NLayer)]
+    public async Task A_cancelled_decode_gives_up_and_makes_no_clip(AudioDecodeBackend backend)
+    {
+        var path = MakeMp3(2, 44100, 2);
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+        // The worker's half: ffmpeg is ended (or NLayer stops) rather than decoding the song to its end.
+        Assert.ThrowsAny<OperationCanceledException>(() => AudioDecoder.Decode(path, backend, cancelled.Token));
+
+        using var host = new EngineHost(new FixedStepDriver(60), new NullRenderer());
+        Scene.Active = new Scene("decode");
+        var operation = AudioDecoder.DecodeFileAsync(path, backend);
+        var completions = 0;
+        operation.completed += _ => completions++;
+        operation.Cancel();
+        Assert.True(operation.isDone);
+        await operation.Worker.WaitAsync(TimeSpan.FromSeconds(30));
+        host.RunFrames(2);
+
+        Assert.Equal(Velk.Engine.Routines.WorkerState.Cancelled, operation.state);
+        Assert.Null(operation.clip);
+        Assert.Null(operation.error);
+        Assert.Equal(0, completions);
     }
 }

@@ -175,4 +175,53 @@ public sealed class BundleFileTests : IDisposable
             seenByRoutine = good.bundle;
         }
     }
+
+    /// <summary>Descriptors of this process that are open on <paramref name="path"/> (Linux lists them under /proc).</summary>
+    private static int OpenHandles(string path) =>
+        new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos().Count(fd =>
+        {
+            try { return fd.LinkTarget == path; }
+            catch (IOException) { return false; } // the descriptor closed meanwhile
+        });
+
+    [Fact]
+    public async Task A_cancelled_load_ends_at_once_releases_the_file_and_wakes_a_waiting_routine()
+    {
+        var path = WriteSample();
+        var loading = BundleFile.LoadFromFileAsync(path);
+        var resumed = false;
+        kit.Host.StartRoutine(Wait());
+
+        // Whether the worker has opened the file yet or not, nothing of it may stay open.
+        loading.Cancel();
+        Assert.Equal(WorkerState.Cancelled, loading.state);
+        Assert.True(loading.isDone);
+        await loading.WorkerFinished.WaitAsync(TimeSpan.FromSeconds(30));
+        kit.Host.RunFrames(2);
+
+        Assert.True(resumed);
+        Assert.Null(loading.bundle);
+        Assert.Equal(0, OpenHandles(path));
+
+        System.Collections.IEnumerator Wait()
+        {
+            yield return loading;
+            resumed = true;
+        }
+    }
+
+    [Fact]
+    public void The_worker_half_gives_up_on_cancel_and_closes_the_file()
+    {
+        var path = WriteSample();
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+
+        Assert.Throws<OperationCanceledException>(() => BundleFile.OpenAndDecode(path, cancelled.Token));
+        Assert.Equal(0, OpenHandles(path));
+        // The same file opens whole when nobody cancels.
+        using var opened = BundleFile.OpenAndDecode(path, CancellationToken.None)!;
+        Assert.Equal(1, OpenHandles(path));
+        Assert.NotNull(opened.LoadObject("card"));
+    }
 }

@@ -137,7 +137,7 @@ public sealed class ChromaKeyTests : IDisposable
             Raylib.ClearBackground(clear);
             Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            new RaylibCanvasPainter(textures, shaders).Paint(commands, 720, 1280);
+            new RaylibCanvasPainter(textures, shaders).Paint(commands, 720, 1280, spreadUploads: false);
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);

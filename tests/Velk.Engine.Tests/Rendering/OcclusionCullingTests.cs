@@ -94,4 +94,38 @@ public sealed class OcclusionCullingTests
         var hidden = Hidden(d => { d.AddRect(new Rect(100, 200, 10, 10), Color.red); d.AddRect(Area, Color.white, photo); });
         Assert.False(hidden[0]);
     }
+
+    [Fact]
+    public void A_backdrop_blur_keeps_what_it_reads_even_under_a_later_cover()
+    {
+        var hidden = Hidden(d =>
+        {
+            d.AddRect(new Rect(100, 200, 100, 100), Color.red);                       // 0: under the blur, later covered
+            d.Add(new DrawCommand                                                     // 1: the frosted background
+            {
+                Kind = DrawKind.Quad, Color = Color.white, Effect = DrawEffect.BackdropBlur, EffectAmount = 24,
+                P0 = new(0, 0), P1 = new(W, 0), P2 = new(W, H), P3 = new(0, H),
+            });
+            d.AddRect(new Rect(110, 210, 20, 20), Color.green);                       // 2: over the blur, covered
+            d.AddRect(Area, Color.white);                                             // 3: an opaque card
+        });
+        Assert.Equal([false, false, true, false], hidden);
+    }
+
+    /// <summary>One pixel short of full alpha anywhere makes a texture translucent: first, inside the words read a vector at a time, the odd ones after them, last.</summary>
+    [Theory]
+    [InlineData(37, 11, -1, true)]
+    [InlineData(37, 11, 0, false)]
+    [InlineData(37, 11, 150, false)]
+    [InlineData(37, 11, 37 * 11 - 3, false)]
+    [InlineData(37, 11, 37 * 11 - 1, false)]
+    [InlineData(1, 1, 0, false)]
+    public void Opacity_is_every_pixel_at_full_alpha(int width, int height, int translucent, bool opaque)
+    {
+        var texture = new Texture2D(width, height);
+        texture.Fill(Color.white);
+        if (translucent >= 0) texture.SetPixel(translucent % width, translucent / width, new Color(0.2f, 0.4f, 0.6f, 254 / 255f));
+
+        Assert.Equal(opaque, texture.IsOpaque);
+    }
 }

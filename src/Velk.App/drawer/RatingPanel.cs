@@ -1,0 +1,8 @@
+using Velk.Engine.Core;
+
+namespace Velk.App.drawer;
+
+/// <summary>Marks the rating information panel.</summary>
+public sealed class RatingPanel : Component
+{
+}
