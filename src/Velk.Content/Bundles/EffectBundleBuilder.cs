@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velk.Catalogue.Bundles;
 using Velk.Content.Art;
+using Velk.Content.Catalogue;
 using Velk.Engine.Animation;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
@@ -13,9 +14,9 @@ namespace Velk.Content.Bundles;
 
 /// <summary>
 /// Effect bundles: one template object each, carrying the lyric player (one text group per lyric slot,
-/// beat colours when the design flashes), a lyric animator on the root, a tinted backdrop, sparkles that
-/// pulse with the beat, the design's looping decorative layer and, for designs that have one, its video
-/// layer. App components are written as records by type name. The objects live in a scene of their own while they are written; main thread only.
+/// beat colours when the design flashes), a lyric animator on the root, a tinted backdrop, the design's looping
+/// decorative layer and, for designs that have one, its video layer; then a template's sparkles that pulse with
+/// the beat, or an effect theme's own beat layers (<see cref="BeatLayers"/>), and the particles. App components are written as records by type name. The objects live in a scene of their own while they are written; main thread only.
 /// </summary>
 internal static class EffectBundleBuilder
 {
@@ -71,26 +72,8 @@ internal static class EffectBundleBuilder
         if (design.VideoLayer)
             VideoLayer.Build(root, clip ?? throw new ArgumentException($"design {design.Name} has a video layer but no clip was given", nameof(clip)), p);
 
-        var sparkles = Child(root, "Sparkles");
-        sparkles.transform.Stretch();
-        var count = 5 + random.Next(4);
-        for (var i = 0; i < count; i++)
-        {
-            var s = Child(sparkles, $"Sparkle{i}");
-            var rt = s.transform;
-            rt.anchorMin = rt.anchorMax = new Vector2(random.Range(0.08f, 0.92f), random.Range(0.06f, 0.55f));
-            var size = random.Range(36f, 96f);
-            rt.sizeDelta = new Vector2(size, size);
-            rt.localRotation = random.Range(0f, 45f);
-            var image = s.AddComponent<Image>();
-            image.sprite = sparkle;
-            image.color = (i % 2 == 0 ? p.Accent : Color.white) with { a = random.Range(0.6f, 0.95f) };
-            image.raycastTarget = false;
-            var beat = random.Range(1.15f, 1.4f);
-            Syncer(s, BundleComponents.AudioSyncScale)
-                .Set("beatScale", new Vector3(beat, beat, beat)).Set("restScale", Vector3.One)
-                .Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
-        }
+        if (look.Theme is { } theme) BeatLayers.Build(root, theme, p, random, decorAnimator);
+        else Sparkles(root, p, random, sparkle);
 
         ParticleLayers.Build(root, design, p, random, sparkle);
 
@@ -112,6 +95,7 @@ internal static class EffectBundleBuilder
             var fill = LyricText(line, "LyricText", font, design.FontSize, fillColor, Vector2.Zero, design.OutlineWidth, edgeColor);
             groups.Add(new LyricTextGroup { texts = [shadow, fill] });
         }
+        if (look.Theme?.Has(BeatLayer.FlashingLyrics) == true) BeatLayers.FlashLyrics(groups.Select(g => g.texts[1]), p, fillColor);
 
         var animator = root.AddComponent<Animator>();
         animator.runtimeAnimatorController = LyricController.For(LyricClips.Slots(design), LyricClips.FinalOut(), LyricClips.Idle(design));
@@ -124,6 +108,31 @@ internal static class EffectBundleBuilder
             .Set("beatColors", design.BeatColors ? beatColors : Array.Empty<Color>())
             .Set("restColor", restColor);
         return root;
+    }
+
+    /// <summary>A template's sparkles: a few twinkles over the lower part of the picture that pulse with the beat.</summary>
+    private static void Sparkles(GameObject root, Palette p, SeededRandom random, Texture2D sparkle)
+    {
+        var sparkles = Child(root, "Sparkles");
+        sparkles.transform.Stretch();
+        var count = 5 + random.Next(4);
+        for (var i = 0; i < count; i++)
+        {
+            var s = Child(sparkles, $"Sparkle{i}");
+            var rt = s.transform;
+            rt.anchorMin = rt.anchorMax = new Vector2(random.Range(0.08f, 0.92f), random.Range(0.06f, 0.55f));
+            var size = random.Range(36f, 96f);
+            rt.sizeDelta = new Vector2(size, size);
+            rt.localRotation = random.Range(0f, 45f);
+            var image = s.AddComponent<Image>();
+            image.sprite = sparkle;
+            image.color = (i % 2 == 0 ? p.Accent : Color.white) with { a = random.Range(0.6f, 0.95f) };
+            image.raycastTarget = false;
+            var beat = random.Range(1.15f, 1.4f);
+            Syncer(s, BundleComponents.AudioSyncScale)
+                .Set("beatScale", new Vector3(beat, beat, beat)).Set("restScale", Vector3.One)
+                .Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
+        }
     }
 
     private static Text LyricText(GameObject parent, string name, Font font, int size, Color color, Vector2 offset, float outline, Color outlineColor)
