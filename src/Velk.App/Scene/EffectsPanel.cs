@@ -30,8 +30,12 @@ public static class EffectsPanel
         manager.DataSettingLoading = loading;
         manager.noThemes = row.empty;
         holder.SetActive(true);
-        // Opening the panel builds the list if the feed came after the first build.
-        panel.AddComponent<OnShown>().shown = () => manager.resetThemeButtons();
+        // Opening the panel builds the list if the feed came after the first build, and shows what the drawer cleared.
+        panel.AddComponent<OnShown>().shown = () =>
+        {
+            manager.resetThemeButtons();
+            manager.RefreshBadges();
+        };
         return manager;
     }
 

@@ -24,7 +24,11 @@ public static class FontPanel
         manager.magicToggleGrp = row.group;
         manager.noFonts = row.empty;
         holder.SetActive(true);
-        panel.AddComponent<OnShown>().shown = () => manager.resetFontButton();
+        panel.AddComponent<OnShown>().shown = () =>
+        {
+            manager.resetFontButton();
+            manager.RefreshBadges();
+        };
         return panel;
     }
 

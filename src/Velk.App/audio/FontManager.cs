@@ -90,6 +90,9 @@ public sealed class FontManager : Component
         if (buttons.Count == 0) setDetailsButtons();
     }
 
+    /// <summary>The badges as the bundle files on the device say now (the panel opens).</summary>
+    public void RefreshBadges() => ThemeButtons.RefreshBadges(setThemeParentButton);
+
     /// <summary>The label of a font: its bundle name without the "font_" prefix, in words ("font_lato_black" is "Lato Black").</summary>
     public static string DisplayName(string bundleName)
     {

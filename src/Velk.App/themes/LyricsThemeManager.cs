@@ -96,6 +96,9 @@ public sealed partial class LyricsThemeManager : Component
         if (buttons.Count == 0) setDetailsButtons();
     }
 
+    /// <summary>The badges as the bundle files on the device say now (the panel opens).</summary>
+    public void RefreshBadges() => ThemeButtons.RefreshBadges(setThemeParentButton);
+
     /// <summary>Shows or hides the loading overlay.</summary>
     public void ShowLoading(bool show) => DataSettingLoading?.SetActive(show);
 

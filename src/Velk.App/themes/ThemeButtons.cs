@@ -28,6 +28,16 @@ internal static class ThemeButtons
     }
 
     /// <summary>
+    /// The badges of <paramref name="list"/> by the bundle files as they are now (the drawer may have cleared them);
+    /// a button whose download runs keeps its pop-up.
+    /// </summary>
+    public static void RefreshBadges(RectTransform list)
+    {
+        foreach (var button in In(list))
+            if (!button.isDownloading && button.localPath.Length > 0) button.ShowOnDevice(File.Exists(button.localPath));
+    }
+
+    /// <summary>
     /// Shows the buttons <paramref name="chosen"/> picks as selected and every other as not; null picks none. Set on
     /// each button, since a hidden list's toggles are not in their group.
     /// </summary>

@@ -42,4 +42,20 @@ public sealed class PanelTests : IDisposable
         Assert.Equal(["font_a", "font_b"], rig.Fonts.buttons.Select(b => b.assetBundleURL));
         Assert.False(rig.Fonts.noFonts!.activeSelf);
     }
+
+    [Fact]
+    public void Opening_a_panel_shows_the_download_badge_again_on_a_font_whose_bundle_was_cleared()
+    {
+        StoreFontFeed(rig.App.Home, new Entry("font_a"));
+        Directory.CreateDirectory(rig.App.Home + "/Fonts");
+        File.WriteAllBytes(rig.App.Home + "/Fonts/font_a", FontBundle("font_a"));
+        rig.OpenEditor();
+        rig.WaitForLists();
+        var button = rig.Font("font_a");
+        Assert.False(button.downloadBadge.gameObject.activeSelf);
+
+        File.Delete(rig.App.Home + "/Fonts/font_a");
+        rig.OpenFonts();
+        Assert.True(button.downloadBadge.gameObject.activeSelf);
+    }
 }
