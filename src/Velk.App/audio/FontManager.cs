@@ -118,19 +118,10 @@ public sealed class FontManager : Component
     public IEnumerator WaitForReqForTheme(string url, SetThemeDetailsOnButton button, Text? percentage, string imgPath)
     {
         var download = new FileDownload(Const.font_bundle_path + url, Const.appDataStorePath + Const.FontsFolder + url);
-        yield return ThemeDownloads.Run(download, button, percentage != null ? Readout(percentage) : null);
-        if (!download.succeeded)
-        {
-            ThemeDownloads.Failed(download, button, FontNotDownloaded);
-            yield break;
-        }
         Font? font = null;
-        yield return OpenFont(download.path!, url, result => font = result);
-        if (font == null)
-        {
-            ThemeDownloads.Unusable(download.path!, button, FontNotOpened);
-            yield break;
-        }
+        yield return ThemeDownloads.Fetch<Font>(download, button, percentage != null ? Readout(percentage) : null, OpenFont, url,
+            (FontNotDownloaded, FontNotOpened), result => font = result);
+        if (font == null) yield break;
         if (button != null)
         {
             button.fonts = font;
@@ -146,24 +137,12 @@ public sealed class FontManager : Component
     internal void LoadFontFor(SetThemeDetailsOnButton button, bool apply)
     {
         if (button.isOpening) return;
-        StartCoroutine(LoadFont(button, apply));
-    }
-
-    private IEnumerator LoadFont(SetThemeDetailsOnButton button, bool apply)
-    {
-        button.isOpening = true;
-        Font? font = null;
-        yield return OpenFont(button.localPath, button.assetBundleURL, result => font = result);
-        if (button == null) yield break;
-        button.isOpening = false;
-        if (font == null)
+        StartCoroutine(ThemeDownloads.OpenFor<Font>(button, OpenFont, FontNotOpened, font =>
         {
-            ThemeDownloads.Unusable(button.localPath, button, FontNotOpened);
-            yield break;
-        }
-        button.fonts = font;
-        if (button.themefontTxt != null) button.themefontTxt.font = font;
-        if (apply) setNewMagicTheme(font);
+            button.fonts = font;
+            if (button.themefontTxt != null) button.themefontTxt.font = font;
+            if (apply) setNewMagicTheme(font);
+        }));
     }
 
     /// <summary>Opens the bundle at <paramref name="path"/> on a worker and takes its font <paramref name="name"/>; the file is released after.</summary>

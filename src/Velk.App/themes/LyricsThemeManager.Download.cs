@@ -24,19 +24,12 @@ public sealed partial class LyricsThemeManager
     public IEnumerator WaitForReqForTheme(string url, SetThemeDetailsOnButton button, Text? percentage, string imgPath)
     {
         var download = new FileDownload(Const.magic_bundle_path + url, Const.appDataStorePath + Const.MagicBundleFolder + url);
-        yield return ThemeDownloads.Run(download, button, percentage != null ? Readout(percentage) : null);
-        if (!download.succeeded)
-        {
-            ThemeDownloads.Failed(download, button, EffectNotDownloaded);
-            if (download.outcome != DownloadOutcome.Cancelled) ShowLoading(false);
-            yield break;
-        }
         GameObject? loaded = null;
-        yield return OpenTheme(download.path!, url, result => loaded = result);
+        yield return ThemeDownloads.Fetch<GameObject>(download, button, percentage != null ? Readout(percentage) : null, OpenTheme, url,
+            (EffectNotDownloaded, EffectNotOpened), result => loaded = result);
         if (loaded == null)
         {
-            ThemeDownloads.Unusable(download.path!, button, EffectNotOpened);
-            ShowLoading(false);
+            if (download.outcome != DownloadOutcome.Cancelled) ShowLoading(false);
             yield break;
         }
         if (button != null)
@@ -55,29 +48,11 @@ public sealed partial class LyricsThemeManager
     internal void LoadThemeFor(SetThemeDetailsOnButton button, bool apply)
     {
         if (button.isOpening) return;
-        StartCoroutine(LoadTheme(button, apply));
-    }
-
-    private IEnumerator LoadTheme(SetThemeDetailsOnButton button, bool apply)
-    {
-        button.isOpening = true;
-        GameObject? loaded = null;
-        yield return OpenTheme(button.localPath, button.assetBundleURL, result => loaded = result);
-        if (button == null)
+        StartCoroutine(ThemeDownloads.OpenFor<GameObject>(button, OpenTheme, EffectNotOpened, theme =>
         {
-            if (loaded != null) DestroyImmediate(loaded);
-            yield break;
-        }
-        button.isOpening = false;
-        if (loaded == null)
-        {
-            // Checked before anything is swapped, so the composition keeps its effect object.
-            ThemeDownloads.Unusable(button.localPath, button, EffectNotOpened);
-            ShowLoading(false);
-            yield break;
-        }
-        button.theme = loaded;
-        if (apply) setNewMagicTheme(loaded, button.objectName);
+            button.theme = theme;
+            if (apply) setNewMagicTheme(theme, button.objectName);
+        }, () => ShowLoading(false)));
     }
 
     /// <summary>Opens the bundle at <paramref name="path"/> on a worker and builds its object <paramref name="name"/> asleep; the file is released after.</summary>

@@ -44,7 +44,6 @@ public sealed class FontTests : IDisposable
         Assert.True(rig.Controller.playBtn!.activeSelf);
         Assert.False(rig.Controller.loadingScreen.activeSelf);
         Assert.True(button.toggle!.isOn);
-        Assert.True(rig.Controller.video_audioSource.isPlaying == false);
     }
 
     [Fact]
@@ -79,6 +78,25 @@ public sealed class FontTests : IDisposable
         Assert.All(buttons, b => Assert.False(b.downloadPopup.activeSelf));
         var last = buttons.Single(b => b.toggle!.isOn);
         Assert.All(LyricTexts(), t => Assert.Same(last.fonts, t.font));
+        Assert.False(rig.Playing);
+    }
+
+    [Fact]
+    public void A_font_button_made_from_a_template_marked_magic_ignores_the_font_set_up_and_taps()
+    {
+        rig = new ThemeRig(home => StoreFontFeed(home, new Entry("font_x")));
+        rig.ServeFont("font_x", FontBundle("font_x"));
+        rig.Fonts.setThemeTemplateButton.GetComponent<Velk.App.themes.SetThemeDetailsOnButton>()!.isMagic = true;
+        rig.OpenEditor();
+        rig.WaitForLists();
+        rig.OpenFonts();
+        var button = rig.Font("font_x");
+        Assert.Equal("", button.localPath);
+
+        rig.Tap(button);
+        rig.App.Host.RunFrames(30);
+        Assert.False(button.downloadPopup.activeSelf);
+        Assert.DoesNotContain(rig.Server.RequestLog, l => l.Contains(FontServer.FontBundles));
         Assert.False(rig.Playing);
     }
 }
