@@ -16,7 +16,8 @@ namespace Velk.Content.Bundles;
 /// Effect bundles: one template object each, carrying the lyric player (one text group per lyric slot,
 /// beat colours when the design flashes), a lyric animator on the root, a tinted backdrop, the design's looping
 /// decorative layer and, for designs that have one, its video layer; then a template's sparkles that pulse with
-/// the beat, or an effect theme's own beat layers (<see cref="BeatLayers"/>), and the particles. App components are written as records by type name. The objects live in a scene of their own while they are written; main thread only.
+/// the beat, or an effect theme's own beat layers (<see cref="ThemeBeatLayers"/>), and the particles; a template also
+/// gets the shared beat moves of <see cref="BeatLayers"/>. App components are written as records by type name. The objects live in a scene of their own while they are written; main thread only.
 /// </summary>
 internal static class EffectBundleBuilder
 {
@@ -72,10 +73,12 @@ internal static class EffectBundleBuilder
         if (design.VideoLayer)
             VideoLayer.Build(root, clip ?? throw new ArgumentException($"design {design.Name} has a video layer but no clip was given", nameof(clip)), p);
 
-        if (look.Theme is { } theme) BeatLayers.Build(root, theme, p, random, decorAnimator);
-        else Sparkles(root, p, random, sparkle);
+        var sparkles = look.Theme is null ? Sparkles(root, p, random, sparkle) : null;
+        if (look.Theme is not null) ThemeBeatLayers.Build(root, look.Theme, p, random, decorAnimator);
 
         ParticleLayers.Build(root, design, p, random, sparkle);
+        // A theme's own layers shake, hop, grey and join lines already.
+        if (sparkles is not null) BeatLayers.Build(root, backdrop, sparkles);
 
         var panel = Child(root, LyricClips.Panel);
         var prt = panel.transform;
@@ -95,7 +98,7 @@ internal static class EffectBundleBuilder
             var fill = LyricText(line, "LyricText", font, design.FontSize, fillColor, Vector2.Zero, design.OutlineWidth, edgeColor);
             groups.Add(new LyricTextGroup { texts = [shadow, fill] });
         }
-        if (look.Theme?.Has(BeatLayer.FlashingLyrics) == true) BeatLayers.FlashLyrics(groups.Select(g => g.texts[1]), p, fillColor);
+        if (look.Theme?.Has(BeatLayer.FlashingLyrics) == true) ThemeBeatLayers.FlashLyrics(groups.Select(g => g.texts[1]), p, fillColor);
 
         var animator = root.AddComponent<Animator>();
         animator.runtimeAnimatorController = LyricController.For(LyricClips.Slots(design), LyricClips.FinalOut(), LyricClips.Idle(design));
@@ -111,7 +114,7 @@ internal static class EffectBundleBuilder
     }
 
     /// <summary>A template's sparkles: a few twinkles over the lower part of the picture that pulse with the beat.</summary>
-    private static void Sparkles(GameObject root, Palette p, SeededRandom random, Texture2D sparkle)
+    private static GameObject Sparkles(GameObject root, Palette p, SeededRandom random, Texture2D sparkle)
     {
         var sparkles = Child(root, "Sparkles");
         sparkles.transform.Stretch();
@@ -133,6 +136,7 @@ internal static class EffectBundleBuilder
                 .Set("beatScale", new Vector3(beat, beat, beat)).Set("restScale", Vector3.One)
                 .Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
         }
+        return sparkles;
     }
 
     private static Text LyricText(GameObject parent, string name, Font font, int size, Color color, Vector2 offset, float outline, Color outlineColor)
