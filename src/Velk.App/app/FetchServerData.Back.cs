@@ -22,8 +22,13 @@ public sealed partial class FetchServerData
             cropScreen.SetActive(false);
         }
         else if (exitPopup.activeSelf) exitPopup.SetActive(false);
+        else if (videoEditingScreen.activeSelf && OpenEditorPanel() is { } panel) panel.SetActive(false);
         else if (videoEditingScreen.activeSelf) backToMainActivity();
     }
+
+    /// <summary>The editor panel open over the composition; null when none is.</summary>
+    private GameObject? OpenEditorPanel() =>
+        new[] { photoSelection, beatSelection, magicSelection, fontSelection }.FirstOrDefault(p => p != null && p.activeSelf);
 
     private static bool PreviewLoadingVisible() =>
         VideoPreviewScreen._instance is { } preview && preview.loadingScreen != null && preview.loadingScreen.activeSelf;
@@ -59,5 +64,6 @@ public sealed partial class FetchServerData
         photoSelection.SetActive(false);
         beatSelection.SetActive(false);
         magicSelection.SetActive(false);
+        fontSelection?.SetActive(false);
     }
 }
