@@ -12,7 +12,8 @@ switch (which)
     case "export": return ExportBench.Run(smoke);
     case "pictures": return PicturesBench.Run(smoke);
     case "editor-entry": return EditorEntryBench.Run(smoke, args);
+    case "effects": return EffectsBench.Run(smoke);
     default:
-        Console.Error.WriteLine("usage: velk bench engine|frame|download|home|audio|export|pictures|editor-entry [--smoke]");
+        Console.Error.WriteLine("usage: velk bench engine|frame|download|home|audio|export|pictures|editor-entry|effects [--smoke]");
         return 2;
 }

@@ -19,6 +19,7 @@ public sealed class BenchSmokeTests(XvfbDisplay display)
         @"ratio \(render / ffmpeg\): \d+\.\d+", @"real-time factor .*: \d+\.\d", @"live recording .*: \d+ repeated frames of \d+", @"sound against .*: [-+]?\d+\.\d ms" })]
     [InlineData("editor-entry", new[] { @"longest main-thread frame from the tap to the composition playing: \d+\.\d ms \(goal at most 50 ms\)",
         @"Done to the composition playing: longest \d+\.\d ms", @"a frame of the playing editor .*: \d+\.\d\d ms", @"ratio \(longest entry frame / playing frame\): \d+\.\d" })]
+    [InlineData("effects", new[] { @"plain: \d+\.\d+ ms/frame", @"strengths changing each frame: \d+\.\d+ ms/frame", @"ratio \(effects / plain\): \d+\.\d+" })]
     [InlineData("pictures", new[] { @"gallery, first thumbnail: \d+ ms", @"gallery, peak resident memory .*: \d+ MiB", @"crop, \d+ x \d+ PNG: decoded to \d+ x \d+ in \d+ ms", @"matches its frame: yes" })]
     public void Benchmark_prints_its_figures(string bench, string[] lines)
     {
