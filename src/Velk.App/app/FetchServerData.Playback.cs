@@ -88,11 +88,11 @@ public sealed partial class FetchServerData
         if (Left()) yield break;
         if (!lyricsRead) Toast.Show("The lyrics of this template could not be read.");
         videoAnimator = template.GetComponentInChildren<Animator>();
-        if (videoAnimator != null && videoAnimator.GetCurrentAnimatorClipInfo(0) is { Length: > 0 } info && info[0].clip is { } clip)
+        if (getAnimatorClipInfo(videoAnimator) is { } templateClip)
         {
-            m_ClipName = clip.name;
+            m_ClipName = templateClip.name;
             var song = videoAudioClip!.length;
-            if (clip.length > 0 && song > 0 && Math.Abs(clip.length - song) > 1e-3f) videoAnimator.speed = clip.length / song;
+            if (templateClip.length > 0 && song > 0 && Math.Abs(templateClip.length - song) > 1e-3f) videoAnimator!.speed = templateClip.length / song;
         }
         // The first crop is stored on a worker: the editor shows with it in its slot.
         yield return new WaitUntil(() => cropScreen.GetComponent<SR_RenderCamera>() is not { isStoring: true } || Left());
@@ -185,6 +185,8 @@ public sealed partial class FetchServerData
             mainAnimator.enabled = true;
             mainAnimator.Stop(currentTransitionName);
             mainAnimator.Play(currentTransitionName);
+            // A song replaced since the transition was chosen has its own length.
+            SetTransitionSpeed(mainAnimator, currentTransitionName);
         }
         playBtn?.SetActive(false);
         _lyrics?.playLyrics();
