@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Velk.Engine.Timing;
+using Velk.Engine.UI;
 
 namespace Velk.App.effects;
 
-/// <summary>Pulses an object's scale to <see cref="beatScale"/> on each beat and eases it back to <see cref="restScale"/>.</summary>
+/// <summary>
+/// Pulses an object's scale to <see cref="beatScale"/> on each beat and eases it back to <see cref="restScale"/>;
+/// its image effect, when it has one, goes off for the beat (the colour when <see cref="flashing"/>, else the
+/// effect) and back on after it.
+/// </summary>
 public sealed class AudioSyncScale : AudioSyncer
 {
     public Vector3 beatScale = new(1.1f, 1.1f, 1.1f);
@@ -13,11 +17,12 @@ public sealed class AudioSyncScale : AudioSyncer
     public int grayScaleVal;
     /// <summary>Grey-only filters keep their scale and only switch their image effect.</summary>
     public bool onlyGray;
+    public UIEffect? _effect;
 
     public override void OnBeat()
     {
         base.OnBeat();
-        StartMove(MoveToScale(beatScale));
+        StartMove(nameof(MoveToScale), beatScale);
     }
 
     public override void OnUpdate()
@@ -27,21 +32,12 @@ public sealed class AudioSyncScale : AudioSyncer
         transform.localScale = Vector2.Lerp(transform.localScale, Flat(restScale), RestFactor);
     }
 
-    private IEnumerator MoveToScale(Vector3 target)
-    {
-        var initial = transform.localScale;
-        var goal = Flat(target);
-        var current = initial;
-        var timer = 0f;
-        while (Vector2.Distance(current, goal) > 0.00001f)
+    private IEnumerator MoveToScale(Vector3 target) =>
+        Move(new Vector3(transform.localScale, target.Z), target, Vector3.Lerp, Reached, current =>
         {
-            current = Vector2.Lerp(initial, goal, MoveFactor(timer));
-            timer += Time.unscaledDeltaTime;
-            if (!onlyGray) transform.localScale = current;
-            yield return null;
-        }
-        EndMove();
-    }
+            if (!onlyGray) transform.localScale = Flat(current);
+            EffectOnBeat(_effect, flashing);
+        }, () => EffectAfterBeat(_effect, flashing, grayScaleVal));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

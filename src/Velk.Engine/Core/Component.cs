@@ -65,6 +65,30 @@ public abstract class Component : EngineObject
 
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>
+    /// Starts the routine method named <paramref name="methodName"/> (returning an enumerator, taking no
+    /// argument or <paramref name="value"/>), labelled with its name so <see cref="StopCoroutine(string)"/>
+    /// can stop it. Null (logged) when the component has no such method.
+    /// </summary>
+    public Routine? StartCoroutine(string methodName, object? value = null)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var method in GetType().GetMethods(flags))
+        {
+            if (method.Name != methodName || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType)) continue;
+            var parameters = method.GetParameters();
+            if (parameters.Length > 1 || (parameters.Length == 0 && value is not null)) continue;
+            if (parameters.Length == 1 && value is not null && !parameters[0].ParameterType.IsInstanceOfType(value)) continue;
+            var body = (IEnumerator)method.Invoke(this, parameters.Length == 0 ? null : [value])!;
+            return EngineHost.Current.Routines.Start(this, body, methodName);
+        }
+        Log.Warning($"StartCoroutine: {GetType().Name} has no routine {methodName} for a {value?.GetType().Name ?? "missing"} argument");
+        return null;
+    }
+
+    /// <summary>Stops every routine of this component started by the name <paramref name="methodName"/>.</summary>
+    public void StopCoroutine(string methodName) => EngineHost.Current.Routines.StopWhere(this, r => r.Tag == methodName);
+
     public void StopAllCoroutines() => EngineHost.Current.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds (scaled time).</summary>
