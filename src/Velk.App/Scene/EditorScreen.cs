@@ -17,7 +17,8 @@ public static class EditorScreen
 
     public sealed record Parts(GameObject videoEditingScreen, GameObject videoEditing, RectTransform outerVideoBlack, GameObject bottomBtn,
         GameObject photoSelection, GameObject beatSelection, GameObject magicSelection, RectTransform effectBundleParent,
-        RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton, GameObject playButton, AudioSyncColor overlayBg);
+        RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton, GameObject playButton, AudioSyncColor overlayBg,
+        Velk.Engine.Animation.Animation mainAnimator, List<GameObject> panels);
 
     public static Parts Build(RectTransform canvas, Action onBack, Action onSave)
     {
@@ -36,17 +37,7 @@ public static class EditorScreen
         var overlayBg = overlay.AddComponent<AudioSyncColor>();
         overlayBg.restColor = Color.black;
         overlayBg.enabled = false;
-        var groups = new List<selectedImages>();
-        for (var i = 0; i < 3; i++)
-        {
-            var group = Ui.Stretch("photoGroup" + i, area.transform).AddComponent<selectedImages>();
-            var image = Ui.Stretch("sequenceImage", group.transform).AddComponent<RawImage>();
-            image.color = Color.clear;
-            image.raycastTarget = false;
-            group.selectedImgs.Add(image);
-            group.gameObject.SetActive(i == 0);
-            groups.Add(group);
-        }
+        var (mainAnimator, groups) = ImageSequence.BuildComposition(area.transform);
         var effectParent = Ui.Stretch("effectBundleParent", area.transform);
         var playOverlay = Ui.IconButton("playBtn", area.transform, Icon.Play, () => FetchServerData._instance?.playMusicPlayer(), 150, Theme.Scrim).gameObject;
         playOverlay.SetActive(false);
@@ -61,16 +52,17 @@ public static class EditorScreen
         var bottom = Ui.BottomBand("bottomBtn", editing.transform, 0, 180);
         Ui.Fill(bottom, Theme.Surface);
         // Only tabs whose panel exists: the song, font and effect panels come with their libraries.
-        var labels = new[] { ("photoBtn", Icon.Photo, "Photos") };
-        var firstTab = (RectTransform.CanvasRect.width - labels.Length * 180) / 2f;
+        var labels = new[] { ("photoBtn", Icon.Photo, "Photos"), ("transitionBtn", Icon.Transition, "Transitions"), ("filterBtn", Icon.Filter, "Filters") };
+        var tabWidth = MathF.Min(180f, RectTransform.CanvasRect.width / labels.Length);
+        var firstTab = (RectTransform.CanvasRect.width - labels.Length * tabWidth) / 2f;
         for (var i = 0; i < labels.Length; i++)
         {
             var (name, glyph, text) = labels[i];
-            var tab = Ui.Box(name, bottom.transform, firstTab + i * 180, 0, 180, 180);
+            var tab = Ui.Box(name, bottom.transform, firstTab + i * tabWidth, 0, tabWidth, 180);
             Ui.Fill(tab, Color.clear).raycastTarget = true;
             tab.AddComponent<Button>();
-            Ui.IconIn(Ui.Box("Icon", tab.transform, 50, 28, 80, 80).transform, "Glyph", glyph, 52, Theme.TextPrimary);
-            Ui.Label(Ui.Box("Label", tab.transform, 0, 112, 180, 40), text, Theme.CaptionSize, Theme.TextSecondary, TextAnchor.MiddleCenter);
+            Ui.IconIn(Ui.Box("Icon", tab.transform, (tabWidth - 80) / 2f, 28, 80, 80).transform, "Glyph", glyph, 52, Theme.TextPrimary);
+            Ui.Label(Ui.Box("Label", tab.transform, 0, 112, tabWidth, 40), text, Theme.CaptionSize, Theme.TextSecondary, TextAnchor.MiddleCenter);
         }
 
         var photos = Panel("photoSelection", editing.transform, "Photos");
@@ -78,15 +70,25 @@ public static class EditorScreen
         var row = slots.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 14;
         var slotTemplate = PhotoSlot(photos.transform);
-        foreach (var (tab, panel) in new[] { ("photoBtn", photos) })
+        var transitions = TransitionPanel.Build(editing.transform);
+        var filters = FilterPanel.Build(editing.transform);
+        var panels = new List<GameObject> { photos, transitions, filters };
+        foreach (var (tab, panel) in new[] { ("photoBtn", photos), ("transitionBtn", transitions), ("filterBtn", filters) })
         {
             var target = panel;
-            bottom.transform.Find(tab)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => target.SetActive(!target.activeSelf));
+            // One panel at a time: a tab opens its own and closes the others, or closes its own.
+            bottom.transform.Find(tab)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() =>
+            {
+                var open = !target.activeSelf;
+                foreach (var other in panels) other.SetActive(false);
+                target.SetActive(open);
+            });
         }
         var beats = Panel("beatSelection", editing.transform, "Beat effects");
         var magic = Panel("magicSelection", editing.transform, "Magic effects");
 
-        return new Parts(screen, editing, black.transform, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay, overlayBg);
+        return new Parts(screen, editing, black.transform, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay, overlayBg,
+            mainAnimator, panels);
     }
 
     /// <summary>A photo slot: the photo (or a plus sign when empty) and its delete control.</summary>
@@ -116,9 +118,10 @@ public static class EditorScreen
         return slot;
     }
 
-    private static GameObject Panel(string name, RectTransform parent, string title)
+    /// <summary>A panel over the bottom bar with its title.</summary>
+    internal static GameObject Panel(string name, RectTransform parent, string title, float height = 240)
     {
-        var panel = Ui.BottomBand(name, parent, 180, 240);
+        var panel = Ui.BottomBand(name, parent, 180, height);
         Ui.Fill(panel, Theme.SurfaceRaised, Theme.Radius);
         Ui.Label(Ui.Box("Title", panel.transform, 24, 12, 500, 48), title, Theme.BodySize, Theme.TextPrimary, bold: true);
         panel.SetActive(false);

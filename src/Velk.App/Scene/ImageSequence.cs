@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velk.App.editor;
+using Velk.App.effects;
 using Velk.Engine.Core;
+using Velk.Engine.Rendering;
 using Velk.Engine.UI;
 using Animation = Velk.Engine.Animation.Animation;
 
@@ -69,8 +71,39 @@ public static class ImageSequence
         return sequence;
     }
 
+    /// <summary>
+    /// The composition's sequence over <paramref name="area"/>: the root (<c>mainAnimator</c>) with the shake a filter may
+    /// switch on, each photo a photo group of its own with the scale pulse and image effect a filter may switch on, and
+    /// behind the root, unshaken, a dimmed and blurred copy of the photo last uncovered that fills what a shake lays bare.
+    /// </summary>
+    public static (Animation player, List<selectedImages> groups) BuildComposition(RectTransform area)
+    {
+        // The shake moves the root about its parent's middle: the holder's pivot is there.
+        var holder = Ui.Stretch("imageSequence", area);
+        var back = Ui.Stretch("backImg", holder.transform).AddComponent<RawImage>();
+        back.color = new Color(0.55f, 0.55f, 0.55f, 1f);
+        back.raycastTarget = false;
+        var blur = back.gameObject.AddComponent<UIEffect>();
+        blur.blurMode = BlurMode.MediumBlur;
+        var sequence = Build("mainAnimator", holder.transform, Color.clear);
+        sequence.backImg = back;
+        sequence.gameObject.AddComponent<AudioSyncShake>().enabled = false;
+        var groups = new List<selectedImages>();
+        foreach (var photo in sequence.obj)
+        {
+            var group = photo.AddComponent<selectedImages>();
+            group.selectedImgs.Add(photo.GetComponent<RawImage>()!);
+            groups.Add(group);
+            photo.AddComponent<AudioSyncScale>().enabled = false;
+            var effect = photo.AddComponent<UIEffect>();
+            FilterLook.Prepare(effect);
+            effect.enabled = false;
+        }
+        return (sequence.GetComponent<Animation>()!, groups);
+    }
+
     /// <summary>Shows <paramref name="texture"/> in every mask of the sequence.</summary>
-    public static void ShowMask(FilterCheckScript sequence, Engine.Rendering.Texture2D texture)
+    public static void ShowMask(FilterCheckScript sequence, Texture2D texture)
     {
         for (var i = 0; i < sequence.maskObj.Count; i++)
             if (sequence.MaskAt(i) is { } mask) mask.texture = texture;

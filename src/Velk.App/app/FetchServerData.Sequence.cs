@@ -55,6 +55,12 @@ public sealed partial class FetchServerData
         if (player[clipName] is { } state) state.speed = TransitionSpeed;
     }
 
+    /// <summary>Puts the sequence back at its transition's start (only the first photo shown), for the next template.</summary>
+    internal void RewindSequence()
+    {
+        if (mainAnimator != null && mainAnimator[currentTransitionName] is { } state) state.clip.SampleAnimation(mainAnimator.gameObject, 0f);
+    }
+
     /// <summary>Current time of the transition clip playing, or of the one last seen playing; 0 when none has played.</summary>
     public float GetCurrentAnimationTime()
     {

@@ -1,5 +1,6 @@
 using Velk.App.app;
 using Velk.Engine.Core;
+using Velk.Engine.Rendering;
 using Velk.Engine.UI;
 
 namespace Velk.App.editor;
