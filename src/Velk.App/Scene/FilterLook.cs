@@ -86,13 +86,15 @@ public sealed record FilterLook(string name, Action<GameObject> define)
         scale.onlyGray = true;
         scale.grayScaleVal = 1;
         scale._effect = effect;
+        // Long enough to be seen as a flash of colour.
+        scale.timeToBeat = 0.15f;
     }
 
     private static AudioSyncShake Shake(GameObject g, float magnitude)
     {
         var shake = Beat<AudioSyncShake>(g);
         shake.magnitude = magnitude;
-        shake.timeToBeat = 0.12f;
+        shake.timeToBeat = 0.15f;
         return shake;
     }
 

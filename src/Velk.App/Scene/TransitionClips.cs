@@ -125,11 +125,17 @@ public static class TransitionClips
     {
         private readonly AnimationCurve x = new(new Keyframe(0f, motion == TransitionMotion.Slide ? -area.X : 0f));
         private readonly AnimationCurve scale = new(new Keyframe(0f, 1f));
-        private readonly AnimationCurve alpha = new(new Keyframe(0f, motion == TransitionMotion.Slide ? 1f : 0f));
+        private readonly AnimationCurve alpha = new(new Keyframe(0f, 0f));
 
         public void Add(float s, float e)
         {
-            if (motion == TransitionMotion.Slide) Restart(x, s, e, 0f, -area.X);
+            if (motion == TransitionMotion.Slide)
+            {
+                Restart(x, s, e, 0f, -area.X);
+                // Shown only while it is pushed out.
+                alpha.AddKey(new Keyframe(s, 1f, float.PositiveInfinity, 0f));
+                alpha.AddKey(new Keyframe(e, 0f, float.PositiveInfinity, 0f));
+            }
             if (motion != TransitionMotion.Zoom) return;
             Restart(scale, s, e, 1f, 1.6f);
             Restart(alpha, s, e, 1f, 0f);

@@ -76,6 +76,8 @@ public sealed class TransitionEffect : Component, IPointerClickHandler
                 if (imgCounter >= groups.Count) imgCounter = 0;
             }
         }
+        // A preview that starts late has missed the clip's first events: the leaving image has a photo all the same.
+        filterCheck.setImgbackup(0);
         timer = _sm.GetCurrentAnimationTime();
         if (Preview is not { } preview) return;
         preview.Play(trnasitionAnimationName);
