@@ -34,8 +34,7 @@ public sealed partial class FetchServerData
         {
             if (shake != null)
             {
-                shake.enabled = true;
-                CopyBeat(shakeLook, shake);
+                TakeBeat(shakeLook, shake);
                 shake.magnitude = shakeLook.magnitude;
                 shake.beatScale = shakeLook.beatScale;
                 shake.restScale = shakeLook.restScale;
@@ -58,8 +57,7 @@ public sealed partial class FetchServerData
             var scale = image.GetComponent<AudioSyncScale>();
             if (scaleLook == null) { Rest(scale); continue; }
             if (scale == null) continue;
-            scale.enabled = true;
-            CopyBeat(scaleLook, scale);
+            TakeBeat(scaleLook, scale);
             scale.flashing = scaleLook.flashing;
             scale.beatScale = scaleLook.beatScale;
             scale.restScale = scaleLook.restScale;
@@ -90,8 +88,10 @@ public sealed partial class FetchServerData
         playMusicPlayer();
     }
 
-    private static void CopyBeat(AudioSyncer from, AudioSyncer to)
+    /// <summary>Switches a reaction on with the beat rule of the filter's.</summary>
+    private static void TakeBeat(AudioSyncer from, AudioSyncer to)
     {
+        to.enabled = true;
         to.bias = from.bias;
         to.timeStep = from.timeStep;
         to.timeToBeat = from.timeToBeat;
