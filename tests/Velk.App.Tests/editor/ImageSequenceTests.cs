@@ -76,7 +76,7 @@ public sealed class ImageSequenceTests : IDisposable
     }
 
     [Fact]
-    public void Every_transition_of_a_60_s_song_plays_at_half_speed_with_its_mask_in_every_mask()
+    public void Every_transition_of_a_60_s_song_plays_at_half_speed_with_its_mask_in_every_mask_and_a_new_song_sets_the_speed_anew()
     {
         SongOf(60f);
         var sequence = C.mainAnimator!.GetComponent<FilterCheckScript>()!;
@@ -88,6 +88,10 @@ public sealed class ImageSequenceTests : IDisposable
             Assert.True(C.mainAnimator.IsPlaying(look.name), look.name);
             Assert.All(sequence.maskObj, m => Assert.Same(look.mask.Texture, m.GetComponent<Image>()!.texture));
         }
+        // A song of another length (a replaced one) is spanned from the next start on.
+        SongOf(15f);
+        C.playMusicPlayer();
+        Assert.Equal(2f, C.mainAnimator[TransitionLook.All[^1].name]!.speed);
     }
 
     [Fact]
