@@ -15,7 +15,7 @@ namespace Velk.Content.Bundles;
 /// Effect bundles: one template object each, carrying the lyric player (one text group per lyric slot,
 /// beat colours when the design flashes), a lyric animator on the root, a tinted backdrop, sparkles that
 /// pulse with the beat, the design's looping decorative layer and, for designs that have one, its video
-/// layer. App components are written as records by type name. The objects live in a scene of their own while they are written; main thread only.
+/// layer, and the shared beat moves of <see cref="BeatLayers"/>. App components are written as records by type name. The objects live in a scene of their own while they are written; main thread only.
 /// </summary>
 internal static class EffectBundleBuilder
 {
@@ -93,6 +93,7 @@ internal static class EffectBundleBuilder
         }
 
         ParticleLayers.Build(root, design, p, random, sparkle);
+        BeatLayers.Build(root, backdrop, sparkles);
 
         var panel = Child(root, LyricClips.Panel);
         var prt = panel.transform;

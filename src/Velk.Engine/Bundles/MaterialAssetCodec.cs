@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
+using static Velk.Engine.Bundles.JsonNumbers;
 
 namespace Velk.Engine.Bundles;
 
@@ -63,14 +63,4 @@ internal sealed class MaterialAssetCodec : BundleAssetCodec
     }
 
     private sealed record MaterialPayload(string Shader, List<(string, float)> Floats, List<(string, Color)> Colors);
-
-    private static JsonNode Number(float f) =>
-        float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(CultureInfo.InvariantCulture));
-
-    private static float Read(JsonNode? node)
-    {
-        if (node is null) return 0f;
-        var v = node.AsValue();
-        return v.TryGetValue<string>(out var s) ? float.Parse(s, CultureInfo.InvariantCulture) : v.GetValue<float>();
-    }
 }

@@ -72,17 +72,35 @@ public abstract class Component : EngineObject
     /// </summary>
     public Routine? StartCoroutine(string methodName, object? value = null)
     {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        foreach (var method in GetType().GetMethods(flags))
+        if (RoutineMethod(methodName, value) is not { } method)
         {
-            if (method.Name != methodName || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType)) continue;
-            var parameters = method.GetParameters();
-            if (parameters.Length > 1 || (parameters.Length == 0 && value is not null)) continue;
-            if (parameters.Length == 1 && value is not null && !parameters[0].ParameterType.IsInstanceOfType(value)) continue;
-            var body = (IEnumerator)method.Invoke(this, parameters.Length == 0 ? null : [value])!;
-            return EngineHost.Current.Routines.Start(this, body, methodName);
+            Log.Warning($"StartCoroutine: {GetType().Name} has no routine {methodName} for a {value?.GetType().Name ?? "missing"} argument");
+            return null;
         }
-        Log.Warning($"StartCoroutine: {GetType().Name} has no routine {methodName} for a {value?.GetType().Name ?? "missing"} argument");
+        var body = (IEnumerator)method.Invoke(this, method.GetParameters().Length == 0 ? null : [value])!;
+        return EngineHost.Current.Routines.Start(this, body, methodName);
+    }
+
+    private System.Reflection.MethodInfo? RoutineMethod(string methodName, object? value)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        // Type by type, so a base class's private routine is found too.
+        for (var type = GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var method in type.GetMethods(flags))
+            {
+                if (method.Name != methodName || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType)) continue;
+                var parameters = method.GetParameters();
+                var fits = parameters.Length switch
+                {
+                    0 => value is null,
+                    1 => value is null ? !parameters[0].ParameterType.IsValueType : parameters[0].ParameterType.IsInstanceOfType(value),
+                    _ => false,
+                };
+                if (fits) return method;
+            }
+        }
         return null;
     }
 

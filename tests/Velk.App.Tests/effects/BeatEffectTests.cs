@@ -2,45 +2,18 @@ using System.Numerics;
 using Velk.App.effects;
 using Velk.Engine.Core;
 using Velk.Engine.Effects;
-using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
-using Velk.Engine.Timing;
 using Velk.Engine.UI;
 
 namespace Velk.App.Tests.effects;
 
 /// <summary>The beat moves of the position, shake, grey and scale effects and their image effects, on a bare host that sets the level itself.</summary>
-public sealed class BeatEffectTests : IDisposable
+public sealed class BeatEffectTests() : BeatHost("beat effects")
 {
-    private readonly EngineHost host = new(new FixedStepDriver(60), new NullRenderer());
-
-    public BeatEffectTests()
-    {
-        Velk.Engine.Core.Scene.Active = new Velk.Engine.Core.Scene("beat effects");
-        AudioSpectrum.spectrumValue = 0f;
-    }
-
-    public void Dispose()
-    {
-        AudioSpectrum.spectrumValue = 0f;
-        host.Dispose();
-    }
-
-    private void Play(float level, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            AudioSpectrum.spectrumValue = level;
-            host.RunFrame();
-        }
-    }
+    private void Play(float level, int frames) => Play((level, frames));
 
     /// <summary>Quiet long enough for the first beat to count, then the level rises: a beat in the last frame.</summary>
-    private void Beat()
-    {
-        Play(0f, 30);
-        Play(5f, 1);
-    }
+    private void Beat() => Play((0f, 30), (5f, 1));
 
     private static UIEffect Effect(string name, float strength)
     {

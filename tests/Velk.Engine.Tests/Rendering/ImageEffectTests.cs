@@ -13,46 +13,18 @@ namespace Velk.Engine.Tests.Rendering;
 
 /// <summary>Image effects, texture masks, the burn-off and lines of a scene, as they come out on the canvas and in an off-screen picture.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class ImageEffectTests : IDisposable
+public sealed class ImageEffectTests(XvfbDisplay display) : ScenePictureFixture(display, "image effects")
 {
     private static readonly Color Photo = new(0.8f, 0.4f, 0.2f);
-
-    private readonly RaylibRenderer renderer;
-    private readonly Scene scene = new("image effects");
-
-    public ImageEffectTests(XvfbDisplay display)
-    {
-        _ = display;
-        renderer = new RaylibRenderer("Velk image effect tests", targetFps: 0);
-        Scene.Active = scene;
-    }
-
-    public void Dispose() => renderer.Dispose();
 
     private static Image Picture(string name, RectTransform? parent, float x, float y, float w, float h, Texture2D? texture, Color? color = null)
     {
         var go = new GameObject(name, parent);
-        var t = go.transform;
-        t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
-        t.anchoredPosition = new Vector2(x, y);
-        t.sizeDelta = new Vector2(w, h);
+        Place(go.transform, x, y, w, h);
         var image = go.AddComponent<Image>();
         image.sprite = texture;
         if (color is { } c) image.color = c;
         return image;
-    }
-
-    private DrawList Commands()
-    {
-        var list = new DrawList();
-        new UiDrawModule().Draw(scene, list);
-        return list;
-    }
-
-    private Texture2D Canvas()
-    {
-        renderer.Present(Commands());
-        return renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
     }
 
     private static (int r, int g, int b) At(Texture2D image, int x, int y)
