@@ -262,9 +262,13 @@ public sealed class ImageSequenceTests : IDisposable
             Assert.Equal(new Vector3(1.2f, 1.2f, 1f), scale.beatScale);
             Assert.Same(o.GetComponent<UIEffect>(), scale._effect);
         });
-        sequence.obj[2].transform.localScale = new(1.1f, 1.1f);
+        // Caught in the middle of a beat: its move must not carry on once the reaction is off.
+        sequence.obj[2].GetComponent<AudioSyncScale>()!.OnBeat();
+        app.Host.RunFrame();
+        Assert.True(sequence.obj[2].transform.localScale.X > 1f);
 
         C.setNewFiler(new GameObject("calm"));
+        app.Host.RunFrames(20);
 
         Assert.All(sequence.obj, o => Assert.False(o.GetComponent<AudioSyncScale>()!.enabled || o.GetComponent<UIEffect>()!.enabled));
         Assert.Equal(Vector2.One, sequence.obj[2].transform.localScale);
