@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velk.Engine.Tests.Media;
 using Velk.Engine.Tests.Support;
 
@@ -70,8 +69,8 @@ public sealed class SaveTests : IDisposable
         Assert.InRange(Math.Abs(picture.Frames / 30.0 - sound.Duration), 0, 1 / 30.0);
 
         // The first frame shows the first photo: its middle matches the thumbnail made from that photo.
-        var frame = Rgb(video, "scale=6:8", 6, 8);
-        var thumbnail = Rgb(Directory.GetFiles(Path.Combine(storage, "home", "VideoThumbnail")).Single(), "scale=6:8", 6, 8);
+        var frame = Pictures.Rgb(video, "scale=6:8", 6, 8);
+        var thumbnail = Pictures.Rgb(Directory.GetFiles(Path.Combine(storage, "home", "VideoThumbnail")).Single(), "scale=6:8", 6, 8);
         var differences = new List<int>();
         for (var y = 3; y <= 4; y++)
             for (var x = 2; x <= 3; x++)
@@ -116,17 +115,5 @@ public sealed class SaveTests : IDisposable
         Assert.Equal(("h264", "aac", 720, 1280), (picture.Codec, sound.Codec, picture.Width, picture.Height));
         Assert.InRange(Math.Abs(picture.Frames / 30.0 - sound.Duration), 0, 1 / 30.0);
         Assert.Single(Directory.GetFiles(Path.Combine(storage, "home", "VideoThumbnail")));
-    }
-
-    private static byte[] Rgb(string file, string filter, int width, int height)
-    {
-        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-i", file, "-frames:v", "1", "-vf", filter, "-f", "rawvideo", "-pix_fmt", "rgb24", "-" }) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        using var ms = new MemoryStream();
-        p.StandardOutput.BaseStream.CopyTo(ms);
-        p.WaitForExit();
-        Assert.Equal(width * height * 3, ms.Length);
-        return ms.ToArray();
     }
 }

@@ -18,7 +18,7 @@ public static class EditorScreen
     public sealed record Parts(GameObject videoEditingScreen, GameObject videoEditing, RectTransform outerVideoBlack, GameObject bottomBtn,
         GameObject photoSelection, GameObject beatSelection, GameObject magicSelection, RectTransform effectBundleParent,
         RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton, GameObject playButton, AudioSyncColor overlayBg,
-        GameObject fontSelection);
+        GameObject fontSelection, Velk.Engine.Animation.Animation mainAnimator, List<GameObject> panels);
 
     public static Parts Build(RectTransform canvas, Action onBack, Action onSave)
     {
@@ -37,17 +37,7 @@ public static class EditorScreen
         var overlayBg = overlay.AddComponent<AudioSyncColor>();
         overlayBg.restColor = Color.black;
         overlayBg.enabled = false;
-        var groups = new List<selectedImages>();
-        for (var i = 0; i < 3; i++)
-        {
-            var group = Ui.Stretch("photoGroup" + i, area.transform).AddComponent<selectedImages>();
-            var image = Ui.Stretch("sequenceImage", group.transform).AddComponent<RawImage>();
-            image.color = Color.clear;
-            image.raycastTarget = false;
-            group.selectedImgs.Add(image);
-            group.gameObject.SetActive(i == 0);
-            groups.Add(group);
-        }
+        var (mainAnimator, groups) = ImageSequence.BuildComposition(area.transform);
         var effectParent = Ui.Stretch("effectBundleParent", area.transform);
         var playOverlay = Ui.IconButton("playBtn", area.transform, Icon.Play, () => FetchServerData._instance?.playMusicPlayer(), 150, Theme.Scrim).gameObject;
         playOverlay.SetActive(false);
@@ -61,10 +51,13 @@ public static class EditorScreen
 
         var bottom = Ui.BottomBand("bottomBtn", editing.transform, 0, 180);
         Ui.Fill(bottom, Theme.Surface);
-        // Only tabs whose panel exists: the song panel comes with its library.
-        var labels = new[] { ("photoBtn", Icon.Photo, "Photos"), ("fontBtn", Icon.Font, "Fonts"), ("effectBtn", Icon.Magic, "Effects") };
+        var labels = new[]
+        {
+            ("photoBtn", Icon.Photo, "Photos"), ("transitionBtn", Icon.Transition, "Transitions"), ("filterBtn", Icon.Filter, "Filters"),
+            ("fontBtn", Icon.Font, "Fonts"), ("effectBtn", Icon.Magic, "Effects"),
+        };
         // As many tabs as the bar holds, each at most 180 wide.
-        var tabWidth = MathF.Min(180, RectTransform.CanvasRect.width / labels.Length);
+        var tabWidth = MathF.Min(180f, RectTransform.CanvasRect.width / labels.Length);
         var firstTab = (RectTransform.CanvasRect.width - labels.Length * tabWidth) / 2f;
         for (var i = 0; i < labels.Length; i++)
         {
@@ -72,7 +65,7 @@ public static class EditorScreen
             var tab = Ui.Box(name, bottom.transform, firstTab + i * tabWidth, 0, tabWidth, 180);
             Ui.Fill(tab, Color.clear).raycastTarget = true;
             tab.AddComponent<Button>();
-            Ui.IconIn(Ui.Box("Icon", tab.transform, (tabWidth - 80) / 2, 28, 80, 80).transform, "Glyph", glyph, 52, Theme.TextPrimary);
+            Ui.IconIn(Ui.Box("Icon", tab.transform, (tabWidth - 80) / 2f, 28, 80, 80).transform, "Glyph", glyph, 52, Theme.TextPrimary);
             Ui.Label(Ui.Box("Label", tab.transform, 0, 112, tabWidth, 40), text, Theme.CaptionSize, Theme.TextSecondary, TextAnchor.MiddleCenter);
         }
 
@@ -85,20 +78,24 @@ public static class EditorScreen
         var magic = Panel("magicSelection", editing.transform, "Effects");
         EffectsPanel.Build(canvas, magic, editing.transform);
         var fonts = FontPanel.Build(canvas, editing.transform);
-        // A tab opens its panel in place of the one open, or closes its own.
-        var tabs = new[] { ("photoBtn", photos), ("fontBtn", fonts), ("effectBtn", magic) };
+        var transitions = TransitionPanel.Build(editing.transform);
+        var filters = FilterPanel.Build(editing.transform);
+        var tabs = new[] { ("photoBtn", photos), ("transitionBtn", transitions), ("filterBtn", filters), ("fontBtn", fonts), ("effectBtn", magic) };
+        var panels = tabs.Select(t => t.Item2).ToList();
         foreach (var (tab, panel) in tabs)
         {
             var target = panel;
+            // One panel at a time: a tab opens its own in place of the one open, or closes its own.
             bottom.transform.Find(tab)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() =>
             {
                 var open = !target.activeSelf;
-                foreach (var (_, other) in tabs) other.SetActive(false);
+                foreach (var other in panels) other.SetActive(false);
                 target.SetActive(open);
             });
         }
 
-        return new Parts(screen, editing, black.transform, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay, overlayBg, fonts);
+        return new Parts(screen, editing, black.transform, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay, overlayBg,
+            fonts, mainAnimator, panels);
     }
 
     /// <summary>A photo slot: the photo (or a plus sign when empty) and its delete control.</summary>
@@ -129,9 +126,9 @@ public static class EditorScreen
     }
 
     /// <summary>A panel over the bottom bar with its title, hidden; the bar's tabs open them one at a time.</summary>
-    internal static GameObject Panel(string name, RectTransform parent, string title)
+    internal static GameObject Panel(string name, RectTransform parent, string title, float height = 240)
     {
-        var panel = Ui.BottomBand(name, parent, 180, 240);
+        var panel = Ui.BottomBand(name, parent, 180, height);
         Ui.Fill(panel, Theme.SurfaceRaised, Theme.Radius);
         Ui.Label(Ui.Box("Title", panel.transform, 24, 12, 500, 48), title, Theme.BodySize, Theme.TextPrimary, bold: true);
         panel.SetActive(false);

@@ -24,4 +24,6 @@ public static class Icon
     public const string VideoLibrary = "\ue04a";
     public const string Replay = "\ue042";
     public const string Tip = "\ue90f";
+    public const string Transition = "\ue41b";
+    public const string Filter = "\ue43b";
 }

@@ -100,6 +100,8 @@ public static class VelkScene
         controller.photoSelectionButtonParent = editor.photoSlots;
         controller.refrenceImg = crop.refrenceImg;
         controller.selectImgsList = editor.groups;
+        controller.mainAnimator = editor.mainAnimator;
+        controller.editorPanels = editor.panels;
         controller.cropScreen = crop.cropScreen;
         controller.imageToZoom = crop.imageToZoom;
         controller.loadingScreen = loading;

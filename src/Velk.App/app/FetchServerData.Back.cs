@@ -5,6 +5,9 @@ namespace Velk.App.app;
 
 public sealed partial class FetchServerData
 {
+    /// <summary>The editor's panels over its bottom bar; the back key closes the one that is open.</summary>
+    public List<GameObject> editorPanels = new();
+
     /// <summary>The back key: the first matching row of the screen table acts.</summary>
     internal void OnBackKey()
     {
@@ -22,13 +25,9 @@ public sealed partial class FetchServerData
             cropScreen.SetActive(false);
         }
         else if (exitPopup.activeSelf) exitPopup.SetActive(false);
-        else if (videoEditingScreen.activeSelf && OpenEditorPanel() is { } panel) panel.SetActive(false);
+        else if (videoEditingScreen.activeSelf && editorPanels.Find(p => p.activeSelf) is { } panel) panel.SetActive(false);
         else if (videoEditingScreen.activeSelf) backToMainActivity();
     }
-
-    /// <summary>The editor panel open over the composition; null when none is.</summary>
-    private GameObject? OpenEditorPanel() =>
-        new[] { photoSelection, beatSelection, magicSelection, fontSelection }.FirstOrDefault(p => p != null && p.activeSelf);
 
     private static bool PreviewLoadingVisible() =>
         VideoPreviewScreen._instance is { } preview && preview.loadingScreen != null && preview.loadingScreen.activeSelf;
@@ -44,6 +43,7 @@ public sealed partial class FetchServerData
     public void backBtnClickToEditScreen()
     {
         StopTemplateLoad();
+        RewindSequence();
         currentTransitionName = "None";
         foreach (var photo in seletecPhotoImage)
             if (photo != null && photo.texture != null) Destroy(photo.texture);

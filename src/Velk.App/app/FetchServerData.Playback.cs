@@ -177,8 +177,14 @@ public sealed partial class FetchServerData
         if (!string.IsNullOrEmpty(currentTransitionName) && mainAnimator != null)
         {
             mainAnimator.enabled = true;
-            mainAnimator.Stop(currentTransitionName);
-            mainAnimator.Play(currentTransitionName);
+            // "None" (after a template was closed) names no clip: nothing to play, nor to warn about.
+            if (mainAnimator[currentTransitionName] != null)
+            {
+                mainAnimator.Stop(currentTransitionName);
+                mainAnimator.Play(currentTransitionName);
+                // A song replaced since the transition was chosen has its own length.
+                SetTransitionSpeed(mainAnimator, currentTransitionName);
+            }
         }
         playBtn?.SetActive(false);
         _lyrics?.playLyrics();

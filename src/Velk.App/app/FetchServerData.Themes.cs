@@ -65,10 +65,10 @@ public sealed partial class FetchServerData
     private void TakeAnimator(GameObject effect)
     {
         videoAnimator = effect.GetComponentInChildren<Animator>();
-        if (videoAnimator == null || videoAnimator.GetCurrentAnimatorClipInfo(0) is not { Length: > 0 } info || info[0].clip is not { } clip) return;
+        if (getAnimatorClipInfo(videoAnimator) is not { } clip) return;
         m_ClipName = clip.name;
         var song = videoAudioClip?.length ?? 0f;
-        if (clip.length > 0 && song > 0 && Math.Abs(clip.length - song) > 1e-3f) videoAnimator.speed = clip.length / song;
+        if (clip.length > 0 && song > 0 && Math.Abs(clip.length - song) > 1e-3f) videoAnimator!.speed = clip.length / song;
     }
 
     /// <summary>Sets <paramref name="font"/> on every text of every group of the lyric player, then hides the loading overlay; nothing else changes.</summary>

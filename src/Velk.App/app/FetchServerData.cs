@@ -59,7 +59,7 @@ public sealed partial class FetchServerData : Component
     public AudioClip? videoAudioClip;
     public Animator? videoAnimator;
     public string? m_ClipName;
-    public string currentTransitionName = "None";
+    public string currentTransitionName = "";
 
     // Downloads in flight that teardown cancels.
     public ToFileDownloadHandler? dh;

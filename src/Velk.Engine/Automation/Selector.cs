@@ -4,8 +4,8 @@ using Velk.Engine.Core;
 namespace Velk.Engine.Automation;
 
 /// <summary>
-/// Finds an object: "/Root/a/b" (names from a root), "name:X" (first active object named X, depth first
-/// in sibling order), "type:T[i]" (the object of the i-th active component of class T); the last two
+/// Finds an object: "/Root/a/b" (names from a root), "name:X[i]" (the i-th active object named X, depth first
+/// in sibling order; the first without "[i]"), "type:T[i]" (the object of the i-th active component of class T); the last two
 /// may be followed by "/child/path".
 /// </summary>
 public static partial class Selector
@@ -17,8 +17,8 @@ public static partial class Selector
         GameObject? found = null;
         if (head.StartsWith("name:", StringComparison.Ordinal))
         {
-            var name = head[5..];
-            found = ActiveDepthFirst().FirstOrDefault(go => go.name == name);
+            var (name, index) = Indexed(head[5..]);
+            found = ActiveDepthFirst().Where(go => go.name == name).Skip(index).FirstOrDefault();
         }
         else if (head.StartsWith("type:", StringComparison.Ordinal))
         {
@@ -34,6 +34,13 @@ public static partial class Selector
         else throw new FormatException($"unknown selector '{selector}'");
         if (found is null || rest is null) return found;
         return found.transform.Find(rest)?.gameObject;
+    }
+
+    // "X[i]": the i-th of that name; a name without a trailing index is the first.
+    private static (string name, int index) Indexed(string name)
+    {
+        var m = IndexPattern().Match(name);
+        return m.Success ? (m.Groups[1].Value, int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)) : (name, 0);
     }
 
     private static (string head, string? rest) Split(string selector)
@@ -56,6 +63,9 @@ public static partial class Selector
                 foreach (var d in Walk(child.gameObject)) yield return d;
         }
     }
+
+    [GeneratedRegex(@"^(.+)\[(\d+)\]$")]
+    private static partial Regex IndexPattern();
 
     [GeneratedRegex(@"^([A-Za-z_][\w.]*)(?:\[(\d+)\])?$")]
     private static partial Regex TypePattern();

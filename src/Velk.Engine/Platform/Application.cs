@@ -6,6 +6,9 @@ namespace Velk.Engine.Platform;
 /// <summary>The running application: quit, its data folder, memory warnings.</summary>
 public static class Application
 {
+    /// <summary>Frames a second the application asks for; 0 or less when it has not set one.</summary>
+    public static int targetFrameRate = -1;
+
     /// <summary>Raised on the main thread when the system runs short of memory.</summary>
     public static event Action? lowMemory;
 

@@ -77,6 +77,17 @@ public sealed class AppHarness : IDisposable
     /// <summary>Workers (decoding, painting) run in real time too: as <see cref="RunUntilNetwork"/>.</summary>
     public void RunUntilWorkersDone(Func<bool> condition, string what, int seconds = 30) => RunUntilNetwork(condition, what, seconds);
 
+    /// <summary>A tap at the centre of <paramref name="target"/> through the normal hit test: move, press, release, a frame each.</summary>
+    public void Tap(Engine.Core.GameObject target)
+    {
+        var at = target.transform.CanvasBounds.center;
+        foreach (var down in new[] { false, true, false })
+        {
+            Host.Input.Inject(i => { i.MovePointer(at); i.SetPointerButton(down); });
+            Host.RunFrame();
+        }
+    }
+
     public void PressBack()
     {
         Host.Input.Inject(i => i.TapKey(Engine.Input.Key.Escape));

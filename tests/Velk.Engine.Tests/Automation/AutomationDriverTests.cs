@@ -17,6 +17,7 @@ public sealed class AutomationDriverTests : UiFixture
         field = go.AddComponent<InputField>();
         field.textComponent = Box("Text", go.transform, 10, 10, 380, 40).AddComponent<Text>();
         Box("label", null, 100, 300, 400, 60).AddComponent<Text>().text = "hello";
+        Box("label", null, 100, 400, 400, 60).AddComponent<Image>();
         File.WriteAllText(Path.Combine(folder, "one.txt"), "1");
         host.FrameEnded += () => textsAtFrameEnd.Add(field.text);
     }
@@ -57,6 +58,7 @@ public sealed class AutomationDriverTests : UiFixture
         { "wait-gone name:label timeout=0.5", "wait-gone name:label timeout=0.5: still visible after 0.5 s" },
         { "expect-text type:Text[2] hello", "expect-text type:Text[2] hello: no such visible object" },
         { "tap type:InputField[3]", "tap type:InputField[3]: no such visible object" },
+        { "expect-visible name:label[2]", "expect-visible name:label[2]: not visible" },
         { "expect-visible type:Text[2]", "expect-visible type:Text[2]: not visible" },
         { "jump name:label", "jump name:label: unknown command 'jump'" },
         { "key f13", "key f13: unknown key 'f13'" },
@@ -83,6 +85,8 @@ public sealed class AutomationDriverTests : UiFixture
             wait-gone name:missing timeout=0.5
             expect-text type:Text[1] ^hello$
             expect-visible type:InputField[0]
+            expect-visible name:label[1]
+            expect-text name:label[0] ^hello$
             """);
 
         Assert.True(driver.ExitCode == 0, driver.Failure);
