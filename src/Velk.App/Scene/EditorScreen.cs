@@ -61,7 +61,7 @@ public static class EditorScreen
         var bottom = Ui.BottomBand("bottomBtn", editing.transform, 0, 180);
         Ui.Fill(bottom, Theme.Surface);
         // Only tabs whose panel exists: the song, font and effect panels come with their libraries.
-        var labels = new[] { ("photoBtn", Icon.Photo, "Photos") };
+        var labels = new[] { ("photoBtn", Icon.Photo, "Photos"), ("songBtn", Icon.Music, "Song") };
         var firstTab = (RectTransform.CanvasRect.width - labels.Length * 180) / 2f;
         for (var i = 0; i < labels.Length; i++)
         {

@@ -22,6 +22,9 @@ public sealed partial class FetchServerData
             cropScreen.SetActive(false);
         }
         else if (exitPopup.activeSelf) exitPopup.SetActive(false);
+        // The song request form over the Song panel closes with its own cross, as over the home screen.
+        else if (videoEditingScreen.activeSelf && songRequestPopup.activeSelf) { }
+        else if (videoEditingScreen.activeSelf && changeAudioObject.activeSelf) changeAudioObject.SetActive(false);
         else if (videoEditingScreen.activeSelf) backToMainActivity();
     }
 
