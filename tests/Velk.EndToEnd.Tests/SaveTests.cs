@@ -18,7 +18,7 @@ public sealed class SaveTests : IDisposable
     }
 
     /// <summary>A new user's way into the editor: download the first template, open it, pick and crop a photo.</summary>
-    private const string OpenEditor = """
+    internal const string OpenEditor = """
         wait-gone name:splashScreen timeout=12
         wait-for name:New/selected timeout=20
         tap /UICanvas/mainScreen/catScrollParent/New_ContentScroll/content/TileRowView/leftTile/downloadBtn

@@ -102,8 +102,10 @@ public static class SongLibraryScreen
         var note = Ui.Box("songIcon", card, 14, 12, 64, 64);
         Ui.Fill(note, Theme.SurfaceRaised, 32);
         Ui.IconIn(note.transform, "Icon", Icon.Music, 36, Theme.TextSecondary);
+        // Opaque, so the note under it does not show through the tint.
         var preview = Ui.Box("toggleBtn", card, 14, 12, 64, 64);
-        var previewBack = Ui.Fill(preview, Theme.AccentSoft, 32);
+        var previewBack = Ui.Fill(preview, Theme.Surface, 32);
+        Ui.Fill(Ui.Stretch("tint", preview.transform), Theme.AccentSoft, 32).raycastTarget = false;
         var play = Ui.IconIn(preview.transform, "playBtn", Icon.Play, 40, Theme.Accent);
         var pause = Ui.IconIn(preview.transform, "PauseBtn", Icon.Pause, 40, Theme.Accent);
         var toggle = preview.AddComponent<Toggle>();
