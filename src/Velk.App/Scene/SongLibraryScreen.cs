@@ -103,13 +103,10 @@ public static class SongLibraryScreen
         Ui.Fill(note, Theme.SurfaceRaised, 32);
         Ui.IconIn(note.transform, "Icon", Icon.Music, 36, Theme.TextSecondary);
         // Opaque, so the note under it does not show through the tint.
-        var preview = Ui.Box("toggleBtn", card, 14, 12, 64, 64);
-        var previewBack = Ui.Fill(preview, Theme.Surface, 32);
-        Ui.Fill(Ui.Stretch("tint", preview.transform), Theme.AccentSoft, 32).raycastTarget = false;
-        var play = Ui.IconIn(preview.transform, "playBtn", Icon.Play, 40, Theme.Accent);
-        var pause = Ui.IconIn(preview.transform, "PauseBtn", Icon.Pause, 40, Theme.Accent);
-        var toggle = preview.AddComponent<Toggle>();
-        toggle.targetGraphic = previewBack;
+        var toggle = Pressable<Toggle>("toggleBtn", card, 14, 12, 64, 64, Theme.Surface);
+        Ui.Fill(Ui.Stretch("tint", toggle.transform), Theme.AccentSoft, 32).raycastTarget = false;
+        var play = Ui.IconIn(toggle.transform, "playBtn", Icon.Play, 40, Theme.Accent);
+        var pause = Ui.IconIn(toggle.transform, "PauseBtn", Icon.Pause, 40, Theme.Accent);
 
         var title = Ui.Label(Ui.Box("audio_name_txt", card, 96, 0, 380, CardHeight), "", Theme.BodySize, Theme.TextPrimary, bold: true);
         title.wrap = false;
@@ -117,11 +114,8 @@ public static class SongLibraryScreen
         title.resizeTextMinSize = Theme.CaptionSize;
         title.resizeTextMaxSize = Theme.BodySize;
 
-        var download = Ui.Box("downloadBtn", card, CardWidth - 80, 12, 64, 64);
-        var downloadBack = Ui.Fill(download, Theme.AccentSoft, 32);
+        var download = Pressable<Button>("downloadBtn", card, CardWidth - 80, 12, 64, 64, Theme.AccentSoft).gameObject;
         Ui.IconIn(download.transform, "Icon", Icon.Download, 38, Theme.Accent);
-        var downloadButton = download.AddComponent<Button>();
-        downloadButton.targetGraphic = downloadBack;
 
         var progress = Ui.Box("downloadingBtn", card, CardWidth - 196, 0, 176, CardHeight);
         var percentage = Ui.Label(Ui.Box("downloadingPercentage", progress.transform, 0, 12, 176, 32), "", Theme.CaptionSize, Theme.TextSecondary,
@@ -131,11 +125,8 @@ public static class SongLibraryScreen
         filler.fillMethod = FillMethod.Horizontal;
         filler.fillAmount = 0;
 
-        var use = Ui.Box("useBtn", card, CardWidth - 132, 16, 116, 56);
-        var useBack = Ui.Fill(use, Theme.Accent, 28);
+        var use = Pressable<Button>("useBtn", card, CardWidth - 132, 16, 116, 56, Theme.Accent).gameObject;
         Ui.LabelIn(use.transform, "Label", "Use", Theme.BodySize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
-        var useButton = use.AddComponent<Button>();
-        useButton.targetGraphic = useBack;
 
         var song = row.AddComponent<Audio_Data>();
         song.audio_name_txt = title;
@@ -152,5 +143,15 @@ public static class SongLibraryScreen
         row.AddComponent<TileRowView>().songRow = song;
         row.SetActive(false);
         return row;
+    }
+
+    /// <summary>A control placed by its top-left corner on a pill of <paramref name="fill"/> (its target graphic).</summary>
+    private static T Pressable<T>(string name, RectTransform parent, float x, float y, float width, float height, Color fill) where T : Selectable, new()
+    {
+        var go = Ui.Box(name, parent, x, y, width, height);
+        var back = Ui.Fill(go, fill, height / 2);
+        var control = go.AddComponent<T>();
+        control.targetGraphic = back;
+        return control;
     }
 }

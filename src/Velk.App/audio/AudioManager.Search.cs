@@ -1,3 +1,5 @@
+using Velk.App.home;
+
 namespace Velk.App.audio;
 
 public sealed partial class AudioManager
@@ -12,24 +14,9 @@ public sealed partial class AudioManager
     public void searchVideoSong()
     {
         var q = searchExistingVideoNameInput.text;
-        searchData?.Clear();
-        if (q.Length == 0)
-        {
-            searchIcon.SetActive(true);
-            onInputFieldSelectForSearch(true);
-            GridWithNameElements2?.SetActive(false);
-            noResults?.gameObject.SetActive(false);
-            return;
-        }
-        searchIcon.SetActive(false);
-        onInputFieldSelectForSearch(false);
-        if (searchData is null) return;
-        songSearch.Filter(q, searchData.indices, endAtRepeat: true);
-        GridWithNameElements2?.SetActive(true);
-        searchMulDemo?.LoadData(searchData.Count);
-        if (noResults == null) return;
-        noResults.gameObject.SetActive(searchData.Count == 0);
-        noResults.text = NoMatchMessage(q);
+        searchIcon.SetActive(q.Length == 0);
+        onInputFieldSelectForSearch(q.Length == 0);
+        CatalogueLists.ShowResults(search, q, (query, results) => songSearch.Filter(query, results, endAtRepeat: true), n => n, NoMatchMessage, (view, shown) => view.SetActive(shown));
     }
 
     /// <summary>Category lists (true) or the search result list (false).</summary>

@@ -47,7 +47,7 @@ public sealed partial class AudioManager : Component
 
     private readonly List<TemplateRecord> songs = new();
     private readonly TemplateSearch songSearch = new();
-    private HomeContent_ScrollData? searchData;
+    private CatalogueLists.SearchList? search;
 
     public AudioManager()
     {
@@ -62,10 +62,10 @@ public sealed partial class AudioManager : Component
     public IReadOnlyList<string> homeContent_videodataZip { get; }
 
     /// <summary>The search results' titles (brackets removed), in result order.</summary>
-    public IReadOnlyList<string> filter_audio_Name => searchData?.homeContent_videoName ?? [];
+    public IReadOnlyList<string> filter_audio_Name => search?.data.homeContent_videoName ?? [];
 
     /// <summary>The search results' package file names, same order.</summary>
-    public IReadOnlyList<string> filter_audio_dataZip => searchData?.homeContent_videodataZip ?? [];
+    public IReadOnlyList<string> filter_audio_dataZip => search?.data.homeContent_videodataZip ?? [];
 
     protected override void Awake()
     {
@@ -124,22 +124,15 @@ public sealed partial class AudioManager : Component
         var lists = new List<HomeContent_ScrollData>();
         foreach (var name in categories)
         {
-            var tab = Instantiate(catButton, toggleGroup.transform);
-            tab.name = name;
-            var list = Instantiate(catScrollTemplate, catScrollParent.transform);
-            list.name = name + "_ContentScroll";
-            var cat = tab.GetComponent<Audio_cat_button>()!;
-            cat.cat_ScrollerObject = list;
-            tab.SetActive(true);
-            cat.theToggle.isOn = name == LoveCategory;
-            cat.theToggle.group = toggleGroup;
-            // The tabs wake when the panel first opens; until then their toggles tell nobody.
-            list.SetActive(cat.theToggle.isOn);
-            cat.cat_name = name;
-            homeContentScrollingObject.Add(tab);
-            var data = list.GetComponent<HomeContent_ScrollData>()!;
-            data.records = songs;
-            lists.Add(data);
+            lists.Add(CatalogueLists.CreateCategory(name, name == LoveCategory, toggleGroup, catButton, catScrollTemplate, catScrollParent, songs,
+                (tab, list) =>
+                {
+                    var cat = tab.GetComponent<Audio_cat_button>()!;
+                    cat.cat_ScrollerObject = list;
+                    cat.cat_name = name;
+                    return cat.theToggle;
+                }, out var created));
+            homeContentScrollingObject.Add(created);
         }
 
         if (!File.Exists(StoredContentsFeed)) return;
@@ -182,16 +175,11 @@ public sealed partial class AudioManager : Component
 
     private void BuildSearchList()
     {
-        var search = Instantiate(searchCateHomeContent, searchCatScrollParent.transform);
-        search.name = "AudioSearchCategory_ContentScroll";
-        searchCateHomeContent = search;
-        var elements = search.GetComponent<SeachContentElemetn>()!;
-        GridWithNameElements2 = elements.GridWithNameElements2;
-        noResults = elements.noResults;
-        searchMulDemo = search.GetComponent<ContentListSource>();
-        searchData = search.GetComponent<HomeContent_ScrollData>()!;
-        searchData.records = songs;
-        searchData.shownNames = songSearch.DisplayNames;
-        search.SetActive(false);
+        search = CatalogueLists.CreateSearchList(searchCateHomeContent, searchCatScrollParent, "AudioSearchCategory_ContentScroll", songs, songSearch.DisplayNames);
+        searchCateHomeContent = search.list;
+        GridWithNameElements2 = search.grid;
+        noResults = search.noResults;
+        searchMulDemo = search.source;
+        search.list.SetActive(false);
     }
 }
