@@ -56,6 +56,8 @@ public sealed partial class FetchServerData
         m_ClipName = null;
         videoAnimator = null;
         videoAudioClip = null;
+        // The Song panel lies over the whole editor; it must not stay over the home screen (closing it ends any preview).
+        changeAudioObject.SetActive(false);
         videoEditingScreen.SetActive(false);
         mainScreen.SetActive(true);
         bottomBtn.SetActive(true);

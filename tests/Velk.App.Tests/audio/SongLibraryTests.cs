@@ -341,7 +341,7 @@ public sealed class SongLibraryTests : IDisposable
     }
 
     [Fact]
-    public void The_request_control_opens_the_song_request_form_which_the_back_key_leaves_open_and_then_back_closes_the_panel()
+    public void The_request_control_opens_the_song_request_form_which_the_back_key_leaves_open_then_back_closes_the_panel_and_so_does_leaving_the_editor()
     {
         Start();
         Rig.OpenPanel();
@@ -356,5 +356,11 @@ public sealed class SongLibraryTests : IDisposable
         Assert.False(Rig.Controller.changeAudioObject.activeSelf);
         Assert.True(Rig.Controller.videoEditingScreen.activeSelf);
         Assert.DoesNotContain(NativeDialog.History, d => d.Title == "Confirm Back?");
+
+        // Leaving the editor some other way (a template that fails) does not leave the panel over the home screen.
+        Rig.OpenPanel();
+        Rig.Controller.backBtnClickToEditScreen();
+        Assert.False(Rig.Controller.changeAudioObject.activeSelf);
+        Assert.True(Rig.Controller.mainScreen.activeSelf);
     }
 }
