@@ -42,7 +42,7 @@ public sealed partial class AudioManager : Component
     public List<GameObject> homeContentScrollingObject = new();
     public AudioSource _audSourceFromList = null!;
 
-    /// <summary>Lists built from the stored feeds in this run (they are built once).</summary>
+    /// <summary>Times the lists were built from a stored category feed in this run: once at most, also when the feed could not be read (then there are none).</summary>
     public int listsBuilt;
 
     private readonly List<TemplateRecord> songs = new();
@@ -111,6 +111,7 @@ public sealed partial class AudioManager : Component
     public void setData()
     {
         if (listsBuilt > 0 || !File.Exists(StoredCategoryFeed)) return;
+        listsBuilt++;
         List<string> categories;
         try { categories = HomeFeedReader.Categories(File.ReadAllText(StoredCategoryFeed), "AUDIO_CATEGORY"); }
         catch (Exception e) when (e is IOException or JsonException or InvalidOperationException)
@@ -118,7 +119,6 @@ public sealed partial class AudioManager : Component
             Log.Error($"song categories feed unreadable: {e.Message}");
             return;
         }
-        listsBuilt++;
         noSongs?.SetActive(categories.Count == 0);
         BuildSearchList();
         var lists = new List<HomeContent_ScrollData>();
