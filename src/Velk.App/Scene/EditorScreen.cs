@@ -17,7 +17,8 @@ public static class EditorScreen
 
     public sealed record Parts(GameObject videoEditingScreen, GameObject videoEditing, RectTransform outerVideoBlack, GameObject bottomBtn,
         GameObject photoSelection, GameObject beatSelection, GameObject magicSelection, RectTransform effectBundleParent,
-        RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton, GameObject playButton, AudioSyncColor overlayBg);
+        RectTransform videoArea, List<selectedImages> groups, RectTransform photoSlots, GameObject slotTemplate, Button backButton, GameObject playButton, AudioSyncColor overlayBg,
+        GameObject fontSelection);
 
     public static Parts Build(RectTransform canvas, Action onBack, Action onSave)
     {
@@ -60,17 +61,19 @@ public static class EditorScreen
 
         var bottom = Ui.BottomBand("bottomBtn", editing.transform, 0, 180);
         Ui.Fill(bottom, Theme.Surface);
-        // Only tabs whose panel exists: the song, font and effect panels come with their libraries.
-        var labels = new[] { ("photoBtn", Icon.Photo, "Photos"), ("songBtn", Icon.Music, "Song") };
-        var firstTab = (RectTransform.CanvasRect.width - labels.Length * 180) / 2f;
+        // One tab a panel; the Song panel is built and opened by the song library.
+        var labels = new[] { ("photoBtn", Icon.Photo, "Photos"), ("songBtn", Icon.Music, "Song"), ("fontBtn", Icon.Font, "Fonts"), ("effectBtn", Icon.Magic, "Effects") };
+        // As many tabs as the bar holds, each at most 180 wide.
+        var tabWidth = MathF.Min(180, RectTransform.CanvasRect.width / labels.Length);
+        var firstTab = (RectTransform.CanvasRect.width - labels.Length * tabWidth) / 2f;
         for (var i = 0; i < labels.Length; i++)
         {
             var (name, glyph, text) = labels[i];
-            var tab = Ui.Box(name, bottom.transform, firstTab + i * 180, 0, 180, 180);
+            var tab = Ui.Box(name, bottom.transform, firstTab + i * tabWidth, 0, tabWidth, 180);
             Ui.Fill(tab, Color.clear).raycastTarget = true;
             tab.AddComponent<Button>();
-            Ui.IconIn(Ui.Box("Icon", tab.transform, 50, 28, 80, 80).transform, "Glyph", glyph, 52, Theme.TextPrimary);
-            Ui.Label(Ui.Box("Label", tab.transform, 0, 112, 180, 40), text, Theme.CaptionSize, Theme.TextSecondary, TextAnchor.MiddleCenter);
+            Ui.IconIn(Ui.Box("Icon", tab.transform, (tabWidth - 80) / 2, 28, 80, 80).transform, "Glyph", glyph, 52, Theme.TextPrimary);
+            Ui.Label(Ui.Box("Label", tab.transform, 0, 112, tabWidth, 40), text, Theme.CaptionSize, Theme.TextSecondary, TextAnchor.MiddleCenter);
         }
 
         var photos = Panel("photoSelection", editing.transform, "Photos");
@@ -78,15 +81,24 @@ public static class EditorScreen
         var row = slots.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 14;
         var slotTemplate = PhotoSlot(photos.transform);
-        foreach (var (tab, panel) in new[] { ("photoBtn", photos) })
+        var beats = Panel("beatSelection", editing.transform, "Beat effects");
+        var magic = Panel("magicSelection", editing.transform, "Effects");
+        EffectsPanel.Build(canvas, magic, editing.transform);
+        var fonts = FontPanel.Build(canvas, editing.transform);
+        // A tab opens its panel in place of the one open, or closes its own.
+        var tabs = new[] { ("photoBtn", photos), ("fontBtn", fonts), ("effectBtn", magic) };
+        foreach (var (tab, panel) in tabs)
         {
             var target = panel;
-            bottom.transform.Find(tab)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() => target.SetActive(!target.activeSelf));
+            bottom.transform.Find(tab)!.gameObject.GetComponent<Button>()!.onClick.AddListener(() =>
+            {
+                var open = !target.activeSelf;
+                foreach (var (_, other) in tabs) other.SetActive(false);
+                target.SetActive(open);
+            });
         }
-        var beats = Panel("beatSelection", editing.transform, "Beat effects");
-        var magic = Panel("magicSelection", editing.transform, "Magic effects");
 
-        return new Parts(screen, editing, black.transform, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay, overlayBg);
+        return new Parts(screen, editing, black.transform, bottom, photos, beats, magic, effectParent.transform, area.transform, groups, slots, slotTemplate, back, playOverlay, overlayBg, fonts);
     }
 
     /// <summary>A photo slot: the photo (or a plus sign when empty) and its delete control.</summary>
@@ -116,7 +128,8 @@ public static class EditorScreen
         return slot;
     }
 
-    private static GameObject Panel(string name, RectTransform parent, string title)
+    /// <summary>A panel over the bottom bar with its title, hidden; the bar's tabs open them one at a time.</summary>
+    internal static GameObject Panel(string name, RectTransform parent, string title)
     {
         var panel = Ui.BottomBand(name, parent, 180, 240);
         Ui.Fill(panel, Theme.SurfaceRaised, Theme.Radius);

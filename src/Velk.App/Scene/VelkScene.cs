@@ -91,6 +91,7 @@ public static class VelkScene
         controller.photoSelection = editor.photoSelection;
         controller.beatSelection = editor.beatSelection;
         controller.magicSelection = editor.magicSelection;
+        controller.fontSelection = editor.fontSelection;
         controller.effectBundleParent = editor.effectBundleParent;
         controller.photoSelectionButtonTemplate = editor.slotTemplate;
         controller.playBtn = editor.playButton;

@@ -25,8 +25,13 @@ public sealed partial class FetchServerData
         // The song request form over the Song panel closes with its own cross, as over the home screen.
         else if (videoEditingScreen.activeSelf && songRequestPopup.activeSelf) { }
         else if (videoEditingScreen.activeSelf && changeAudioObject.activeSelf) changeAudioObject.SetActive(false);
+        else if (videoEditingScreen.activeSelf && OpenEditorPanel() is { } panel) panel.SetActive(false);
         else if (videoEditingScreen.activeSelf) backToMainActivity();
     }
+
+    /// <summary>The editor panel open over the composition; null when none is.</summary>
+    private GameObject? OpenEditorPanel() =>
+        new[] { photoSelection, beatSelection, magicSelection, fontSelection }.FirstOrDefault(p => p != null && p.activeSelf);
 
     private static bool PreviewLoadingVisible() =>
         VideoPreviewScreen._instance is { } preview && preview.loadingScreen != null && preview.loadingScreen.activeSelf;
@@ -64,5 +69,6 @@ public sealed partial class FetchServerData
         photoSelection.SetActive(false);
         beatSelection.SetActive(false);
         magicSelection.SetActive(false);
+        fontSelection?.SetActive(false);
     }
 }

@@ -86,14 +86,8 @@ public sealed partial class FetchServerData
         else isDone1 = true;
         yield return new WaitUntil(() => isDone1 || Left());
         if (Left()) yield break;
-        if (!lyricsRead) Toast.Show("The lyrics of this template could not be read.");
-        videoAnimator = template.GetComponentInChildren<Animator>();
-        if (videoAnimator != null && videoAnimator.GetCurrentAnimatorClipInfo(0) is { Length: > 0 } info && info[0].clip is { } clip)
-        {
-            m_ClipName = clip.name;
-            var song = videoAudioClip!.length;
-            if (clip.length > 0 && song > 0 && Math.Abs(clip.length - song) > 1e-3f) videoAnimator.speed = clip.length / song;
-        }
+        if (!lyricsRead) Toast.Show(LyricsUnreadable);
+        TakeAnimator(template);
         // The first crop is stored on a worker: the editor shows with it in its slot.
         yield return new WaitUntil(() => cropScreen.GetComponent<SR_RenderCamera>() is not { isStoring: true } || Left());
         if (Left()) yield break;

@@ -119,6 +119,28 @@ public sealed class ThumbnailCache
         return operation;
     }
 
+    /// <summary>
+    /// Shows the thumbnail of <paramref name="url"/> in <paramref name="image"/> (no tile): from memory, joining a
+    /// download or decode in flight, from its cached file at <paramref name="local"/>, or else downloaded there first.
+    /// A failed download stores nothing and leaves the image as it was, so the next call tries again.
+    /// </summary>
+    public System.Collections.IEnumerator Fetch(string url, string local, RawImage image)
+    {
+        if (Want(local, image, null)) yield break;
+        if (!File.Exists(local))
+        {
+            var download = new FileDownload(url, local);
+            Fetching(local, download);
+            yield return download.Run();
+            if (!download.succeeded)
+            {
+                FetchFailed(local, download);
+                yield break;
+            }
+        }
+        if (Decode(local, image, null) is { } decoding) yield return decoding;
+    }
+
     /// <summary><paramref name="image"/> no longer shows nor waits for a thumbnail; the texture stays in the cache.</summary>
     public void Release(RawImage image)
     {

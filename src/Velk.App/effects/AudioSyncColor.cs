@@ -27,7 +27,7 @@ public sealed class AudioSyncColor : AudioSyncer
     public override void OnBeat()
     {
         base.OnBeat();
-        StartMove(MoveToColor(RandomColor()));
+        StartMove(nameof(MoveToColor), RandomColor());
     }
 
     public override void OnUpdate()
@@ -51,16 +51,12 @@ public sealed class AudioSyncColor : AudioSyncer
         var initial = isImage && m_img != null ? m_img.color : _curr;
         if (isText && m_txt != null) initial = m_txt.color;
         _curr = initial;
-        var timer = 0f;
-        while (Distance(_curr, target) > 0.00001f)
+        return Move(initial, target, Color.Lerp, (a, b) => Distance(a, b) <= 0.00001f, current =>
         {
-            _curr = Color.Lerp(initial, target, MoveFactor(timer));
-            timer += Time.unscaledDeltaTime;
-            if (isImage && m_img != null) m_img.color = _curr;
-            if (isText && m_txt != null) m_txt.color = _curr;
-            yield return null;
-        }
-        EndMove();
+            _curr = current;
+            if (isImage && m_img != null) m_img.color = current;
+            if (isText && m_txt != null) m_txt.color = current;
+        });
     }
 
     private static float Distance(Color x, Color y)

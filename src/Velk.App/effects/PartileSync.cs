@@ -17,7 +17,7 @@ public sealed class PartileSync : AudioSyncer
     public override void OnBeat()
     {
         base.OnBeat();
-        StartMove(MoveToScale(beatScale));
+        StartMove(nameof(MoveToScale), beatScale);
     }
 
     public override void OnUpdate()
@@ -27,18 +27,9 @@ public sealed class PartileSync : AudioSyncer
         main.simulationSpeed += (restScale - main.simulationSpeed) * RestFactor;
     }
 
-    private System.Collections.IEnumerator MoveToScale(float target)
-    {
-        var initial = main?.simulationSpeed ?? restScale;
-        var current = initial;
-        var timer = 0f;
-        while (Math.Abs(current - target) > 0.00001f)
+    private System.Collections.IEnumerator MoveToScale(float target) =>
+        Move(main?.simulationSpeed ?? restScale, target, (a, b, t) => a + (b - a) * t, Reached, current =>
         {
-            current = initial + (target - initial) * MoveFactor(timer);
-            timer += Velk.Engine.Timing.Time.unscaledDeltaTime;
             if (main is not null) main.simulationSpeed = current;
-            yield return null;
-        }
-        EndMove();
-    }
+        });
 }

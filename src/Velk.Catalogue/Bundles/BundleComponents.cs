@@ -16,6 +16,18 @@ public static class BundleComponents
     /// <summary>Scales an object with the beat.</summary>
     public const string AudioSyncScale = "AudioSyncScale";
 
+    /// <summary>Moves an object to a beat position.</summary>
+    public const string AudioSyncPosition = "AudioSyncPosition";
+
+    /// <summary>Shakes an object and switches its image effects on each beat.</summary>
+    public const string AudioSyncShake = "AudioSyncShake";
+
+    /// <summary>Takes an image effect's strength down on each beat.</summary>
+    public const string AudioSyncGray = "AudioSyncGray";
+
+    /// <summary>Keeps a line renderer through a list of objects.</summary>
+    public const string LineRenderUpdater = "LineRenderUpdater";
+
     /// <summary>Speeds a particle effect up on each beat.</summary>
     public const string PartileSync = "PartileSync";
 
@@ -30,5 +42,8 @@ public static class BundleComponents
 
     /// <summary>Every name above.</summary>
     public static readonly IReadOnlyList<string> All =
-        [LyricalSync, AudioSyncColor, AudioSyncScale, PartileSync, EnableParticles, MSKBridgeVideoPlayer_Updated, MediaPlayerControler];
+        [
+            LyricalSync, AudioSyncColor, AudioSyncScale, AudioSyncPosition, AudioSyncShake, AudioSyncGray, LineRenderUpdater,
+            PartileSync, EnableParticles, MSKBridgeVideoPlayer_Updated, MediaPlayerControler,
+        ];
 }

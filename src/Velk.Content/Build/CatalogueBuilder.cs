@@ -124,7 +124,11 @@ public sealed class CatalogueBuilder
                 () => TemplateThumbnail.Draw(t, line, fonts)));
         }
         foreach (var m in themes)
-            jobs.Add((CataloguePaths.EffectThumbnail(m.ThumbnailFile), InputKey.Of("theme-thumbnail", code.Catalogue, m, FontHashes(FontFiles.LatoBlack)), () => ThemeThumbnail.Draw(m, fonts)));
+        {
+            var design = ThemeDesigns.For(m);
+            jobs.Add((CataloguePaths.EffectThumbnail(m.ThumbnailFile), InputKey.Of("theme-thumbnail", code.Catalogue, m, design, FontHashes(FontFiles.LatoBlack, design.Lyrics.FontFile)),
+                () => ThemeThumbnail.Draw(m, design, fonts)));
+        }
         foreach (var f in FontCatalog.Fonts)
             jobs.Add((CataloguePaths.FontThumbnail(f.ThumbnailFile), InputKey.Of("font-thumbnail", code.Catalogue, f, FontHashes(f.File)), () => FontThumbnail.Draw(f, fonts)));
         var drawn = RunParallel(jobs.Where(j => !store.IsCurrent(j.rel, j.key)).ToList(), j => store.Put(j.rel, j.key, j.draw()));
@@ -261,5 +265,6 @@ public sealed class CatalogueBuilder
         FontCatalog.Fonts.Select(f => f.File)
             .Concat(HomeCatalog.Templates.Select(t => t.TitleFont))
             .Concat(LyricDesigns.All.Select(d => d.FontFile))
+            .Concat(ThemeDesigns.All.Select(t => t.Lyrics.FontFile))
             .Concat([FontFiles.LatoBold, FontFiles.LatoRegular, FontFiles.LatoBlack]);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velk.Catalogue.Bundles;
 using Velk.Content.Art;
+using Velk.Content.Catalogue;
 using Velk.Engine.Animation;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
@@ -13,9 +14,10 @@ namespace Velk.Content.Bundles;
 
 /// <summary>
 /// Effect bundles: one template object each, carrying the lyric player (one text group per lyric slot,
-/// beat colours when the design flashes), a lyric animator on the root, a tinted backdrop, sparkles that
-/// pulse with the beat, the design's looping decorative layer and, for designs that have one, its video
-/// layer. App components are written as records by type name. The objects live in a scene of their own while they are written; main thread only.
+/// beat colours when the design flashes), a lyric animator on the root, a tinted backdrop, the design's looping
+/// decorative layer and, for designs that have one, its video layer; then a template's sparkles that pulse with
+/// the beat, or an effect theme's own beat layers (<see cref="ThemeBeatLayers"/>), and the particles; a template also
+/// gets the shared beat moves of <see cref="BeatLayers"/>. App components are written as records by type name. The objects live in a scene of their own while they are written; main thread only.
 /// </summary>
 internal static class EffectBundleBuilder
 {
@@ -71,6 +73,49 @@ internal static class EffectBundleBuilder
         if (design.VideoLayer)
             VideoLayer.Build(root, clip ?? throw new ArgumentException($"design {design.Name} has a video layer but no clip was given", nameof(clip)), p);
 
+        var sparkles = look.Theme is null ? Sparkles(root, p, random, sparkle) : null;
+        if (look.Theme is not null) ThemeBeatLayers.Build(root, look.Theme, p, random, decorAnimator);
+
+        ParticleLayers.Build(root, design, p, random, sparkle);
+        // A theme's own layers shake, hop, grey and join lines already.
+        if (sparkles is not null) BeatLayers.Build(root, backdrop, sparkles);
+
+        var panel = Child(root, LyricClips.Panel);
+        var prt = panel.transform;
+        prt.anchorMin = new Vector2(0.06f, design.PanelTop);
+        prt.anchorMax = new Vector2(0.94f, design.PanelBottom);
+        prt.sizeDelta = Vector2.Zero;
+        panel.AddComponent<CanvasGroup>();
+        var fillColor = design.AccentFill ? Color.Lerp(p.Accent, Color.white, 0.25f) : Color.Lerp(Color.white, p.Accent, 0.15f);
+        var edgeColor = Color.Lerp(p.Bottom, Color.black, 0.5f) with { a = 0.85f };
+        var groups = new List<LyricTextGroup>();
+        for (var slot = 0; slot < design.Slots; slot++)
+        {
+            var line = Child(panel, $"Line{slot}");
+            line.transform.Stretch();
+            line.AddComponent<CanvasGroup>().alpha = 0f;
+            var shadow = LyricText(line, "LyricShadow", font, design.FontSize, Color.black with { a = 0.55f }, new Vector2(3, 4), design.OutlineWidth + 1f, Color.black with { a = 0.35f });
+            var fill = LyricText(line, "LyricText", font, design.FontSize, fillColor, Vector2.Zero, design.OutlineWidth, edgeColor);
+            groups.Add(new LyricTextGroup { texts = [shadow, fill] });
+        }
+        if (look.Theme?.Has(BeatLayer.FlashingLyrics) == true) ThemeBeatLayers.FlashLyrics(groups.Select(g => g.texts[1]), p, fillColor);
+
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = LyricController.For(LyricClips.Slots(design), LyricClips.FinalOut(), LyricClips.Idle(design));
+
+        var lyrics = root.AddComponent<ComponentRecord>();
+        lyrics.TypeName = BundleComponents.LyricalSync;
+        lyrics.Set("anim", animator)
+            .Set("otherAnimator", new[] { decorAnimator })
+            .Set("lyricsTxt", groups)
+            .Set("beatColors", design.BeatColors ? beatColors : Array.Empty<Color>())
+            .Set("restColor", restColor);
+        return root;
+    }
+
+    /// <summary>A template's sparkles: a few twinkles over the lower part of the picture that pulse with the beat.</summary>
+    private static GameObject Sparkles(GameObject root, Palette p, SeededRandom random, Texture2D sparkle)
+    {
         var sparkles = Child(root, "Sparkles");
         sparkles.transform.Stretch();
         var count = 5 + random.Next(4);
@@ -91,39 +136,7 @@ internal static class EffectBundleBuilder
                 .Set("beatScale", new Vector3(beat, beat, beat)).Set("restScale", Vector3.One)
                 .Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
         }
-
-        ParticleLayers.Build(root, design, p, random, sparkle);
-
-        var panel = Child(root, LyricClips.Panel);
-        var prt = panel.transform;
-        prt.anchorMin = new Vector2(0.06f, design.PanelTop);
-        prt.anchorMax = new Vector2(0.94f, design.PanelBottom);
-        prt.sizeDelta = Vector2.Zero;
-        panel.AddComponent<CanvasGroup>();
-        var fillColor = design.AccentFill ? Color.Lerp(p.Accent, Color.white, 0.25f) : Color.Lerp(Color.white, p.Accent, 0.15f);
-        var edgeColor = Color.Lerp(p.Bottom, Color.black, 0.5f) with { a = 0.85f };
-        var groups = new List<LyricTextGroup>();
-        for (var slot = 0; slot < design.Slots; slot++)
-        {
-            var line = Child(panel, $"Line{slot}");
-            line.transform.Stretch();
-            line.AddComponent<CanvasGroup>().alpha = 0f;
-            var shadow = LyricText(line, "LyricShadow", font, design.FontSize, Color.black with { a = 0.55f }, new Vector2(3, 4), design.OutlineWidth + 1f, Color.black with { a = 0.35f });
-            var fill = LyricText(line, "LyricText", font, design.FontSize, fillColor, Vector2.Zero, design.OutlineWidth, edgeColor);
-            groups.Add(new LyricTextGroup { texts = [shadow, fill] });
-        }
-
-        var animator = root.AddComponent<Animator>();
-        animator.runtimeAnimatorController = LyricController.For(LyricClips.Slots(design), LyricClips.FinalOut(), LyricClips.Idle(design));
-
-        var lyrics = root.AddComponent<ComponentRecord>();
-        lyrics.TypeName = BundleComponents.LyricalSync;
-        lyrics.Set("anim", animator)
-            .Set("otherAnimator", new[] { decorAnimator })
-            .Set("lyricsTxt", groups)
-            .Set("beatColors", design.BeatColors ? beatColors : Array.Empty<Color>())
-            .Set("restColor", restColor);
-        return root;
+        return sparkles;
     }
 
     private static Text LyricText(GameObject parent, string name, Font font, int size, Color color, Vector2 offset, float outline, Color outlineColor)

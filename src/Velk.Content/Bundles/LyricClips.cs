@@ -82,6 +82,14 @@ internal static class LyricClips
                 clip.SetCurve(path, typeof(RectTransform), "anchoredPosition.y", new AnimationCurve(new Keyframe(0f, -110f), new Keyframe(0.25f, 8f), new Keyframe(0.35f, 0f)));
                 clip.SetCurve(path, typeof(RectTransform), "localEulerAngles.z", AnimationCurve.EaseInOut(0f, -6f * side, 0.35f, 0f));
                 break;
+            case LyricMotion.Zoom:
+                Scale(clip, path, new AnimationCurve(new Keyframe(0f, 1.7f), new Keyframe(0.3f, 0.98f), new Keyframe(0.4f, 1f), new Keyframe(1f, 1.03f)), null);
+                break;
+            case LyricMotion.Flip:
+                // The width runs through zero and back, the line turning face on; the height stays.
+                clip.SetCurve(path, typeof(RectTransform), "localScale.x", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.22f, 1.08f), new Keyframe(0.32f, 1f)));
+                clip.SetCurve(path, typeof(RectTransform), "localEulerAngles.z", AnimationCurve.EaseInOut(0f, 4f * side, 0.32f, 0f));
+                break;
             case LyricMotion.Stretch:
                 // Wide lines fill the panel already: a gentle stretch keeps them inside the picture.
                 Scale(clip, path, AnimationCurve.EaseInOut(0f, 1.12f, 0.3f, 1f), AnimationCurve.EaseInOut(0f, 0.85f, 0.3f, 1f));

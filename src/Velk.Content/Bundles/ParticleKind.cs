@@ -4,4 +4,10 @@ namespace Velk.Content.Bundles;
 internal enum ParticleKind
 {
     None, Dust, Sparks, Confetti, Embers, Bubbles,
+
+    /// <summary>Soft flakes drifting down from the top edge.</summary>
+    Snow,
+
+    /// <summary>Small hearts rising from the bottom edge and fading.</summary>
+    Hearts,
 }

@@ -90,6 +90,31 @@ internal static class ParticleLayers
                 shape.spread = 20f;
                 ps.sizeOverLifetime = new ParticleRange(0.6f, 1.2f);
                 break;
+            case ParticleKind.Snow:
+                ps.texture = EffectTextures.Glow(64);
+                main.startLifetime = new ParticleRange(6f, 9f);
+                main.startSpeed = new ParticleRange(30f, 70f);
+                main.startSize = new ParticleRange(6f, 16f);
+                main.startColor = new ParticleGradient(Color.white with { a = 0.9f }, Color.Lerp(Color.white, p.Accent, 0.4f) with { a = 0.7f });
+                emission.rateOverTime = 10f;
+                emission.burstCount = 20;
+                shape.shapeType = ParticleShape.EdgeTop;
+                shape.angle = 180f;
+                shape.spread = 30f;
+                ps.colorOverLifetime = new ParticleGradient(Color.white, Color.white with { a = 0.3f });
+                break;
+            case ParticleKind.Hearts:
+                ps.texture = EffectTextures.Heart(48);
+                main.startLifetime = new ParticleRange(3f, 5f);
+                main.startSpeed = new ParticleRange(50f, 100f);
+                main.startSize = new ParticleRange(16f, 36f);
+                main.startRotation = new ParticleRange(-20f, 20f);
+                main.startColor = new ParticleGradient(p.Accent, Color.Lerp(p.Accent, Color.white, 0.5f));
+                emission.rateOverTime = 7f;
+                shape.shapeType = ParticleShape.EdgeBottom;
+                shape.spread = 25f;
+                ps.colorOverLifetime = new ParticleGradient(Color.white, Color.white with { a = 0f });
+                break;
         }
         var follower = go.AddComponent<ComponentRecord>();
         follower.TypeName = BundleComponents.EnableParticles;

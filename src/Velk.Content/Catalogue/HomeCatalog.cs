@@ -18,6 +18,8 @@ internal static class HomeCatalog
     /// </summary>
     public static IReadOnlyList<TemplateSpec> Templates { get; } =
     [
+        // The category's own template comes first: among the newest it would head the "New" list twice.
+        new("fresh_start", "Fresh Start", NewCategory, Palette.Of("#B8F2E6", "#5E6472", "#FFFFFF"), Motif.Rings, FontFiles.RobotoBold),
         new("golden_hour", "Golden Hour", "Love", Palette.Of("#FFB36B", "#C2456E", "#FFE3A3"), Motif.Rays, FontFiles.LatoBlack),
         new("neon_nights", "Neon Nights", "Party", Palette.Of("#2A0E5C", "#0A0420", "#00F5D4"), Motif.Grid, FontFiles.RobotoCondensedBold),
         new("road_trip", "Road Trip", "Travel", Palette.Of("#FFAF7B", "#D76D77", "#3A1C71"), Motif.Mountains, FontFiles.LiberationSansBold),
@@ -47,6 +49,5 @@ internal static class HomeCatalog
         new("balloon_sky", "Balloon Sky", "Birthday", Palette.Of("#89F7FE", "#66A6FF", "#FFFFFF"), Motif.Balloons, FontFiles.LatoBlack),
         new("rose_petals", "Rose Petals", "Love", Palette.Of("#FFD6D6", "#C9184A", "#FFF0F3"), Motif.Petals, FontFiles.LiberationSerifBoldItalic),
         new("retro_wave", "Retro Wave", "Retro", Palette.Of("#FF00A0", "#2D0052", "#FFE600"), Motif.Grid, FontFiles.RobotoCondensedBold),
-        new("fresh_start", "Fresh Start", NewCategory, Palette.Of("#B8F2E6", "#5E6472", "#FFFFFF"), Motif.Rings, FontFiles.RobotoBold),
     ];
 }

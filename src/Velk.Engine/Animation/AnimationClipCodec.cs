@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Velk.Engine.Bundles;
 using Velk.Engine.Core;
+using static Velk.Engine.Bundles.JsonNumbers;
 
 namespace Velk.Engine.Animation;
 
@@ -85,16 +85,5 @@ internal sealed class AnimationClipCodec : BundleAssetCodec
         clip.bindings.AddRange(p.Bindings);
         clip.events.AddRange(p.Events);
         return clip;
-    }
-
-    // JSON has no infinities, and step tangents are infinite.
-    private static JsonNode Number(float f) =>
-        float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(CultureInfo.InvariantCulture));
-
-    private static float Read(JsonNode? node)
-    {
-        if (node is null) return 0f;
-        var v = node.AsValue();
-        return v.TryGetValue<string>(out var s) ? float.Parse(s, CultureInfo.InvariantCulture) : v.GetValue<float>();
     }
 }

@@ -2,11 +2,11 @@ using Velk.Engine.Core;
 
 namespace Velk.Engine.Bundles;
 
-/// <summary>The asset kinds bundles know. Textures, fonts, animation clips and video clips are built in; other subsystems may add theirs.</summary>
+/// <summary>The asset kinds bundles know. Textures, fonts, animation clips, video clips and materials are built in; other subsystems may add theirs.</summary>
 public static class BundleAssetCodecs
 {
     private static readonly object gate = new();
-    private static readonly List<BundleAssetCodec> codecs = [new TextureAssetCodec(), new FontAssetCodec(), new Animation.AnimationClipCodec(), new Media.VideoClipCodec()];
+    private static readonly List<BundleAssetCodec> codecs = [new TextureAssetCodec(), new FontAssetCodec(), new Animation.AnimationClipCodec(), new Media.VideoClipCodec(), new MaterialAssetCodec()];
 
     /// <summary>Adds a codec, replacing any earlier one of the same kind.</summary>
     public static void Register(BundleAssetCodec codec)

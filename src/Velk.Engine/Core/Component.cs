@@ -65,6 +65,48 @@ public abstract class Component : EngineObject
 
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>
+    /// Starts the routine method named <paramref name="methodName"/> (returning an enumerator, taking no
+    /// argument or <paramref name="value"/>), labelled with its name so <see cref="StopCoroutine(string)"/>
+    /// can stop it. Null (logged) when the component has no such method.
+    /// </summary>
+    public Routine? StartCoroutine(string methodName, object? value = null)
+    {
+        if (RoutineMethod(methodName, value) is not { } method)
+        {
+            Log.Warning($"StartCoroutine: {GetType().Name} has no routine {methodName} for a {value?.GetType().Name ?? "missing"} argument");
+            return null;
+        }
+        var body = (IEnumerator)method.Invoke(this, method.GetParameters().Length == 0 ? null : [value])!;
+        return EngineHost.Current.Routines.Start(this, body, methodName);
+    }
+
+    private System.Reflection.MethodInfo? RoutineMethod(string methodName, object? value)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        // Type by type, so a base class's private routine is found too.
+        for (var type = GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var method in type.GetMethods(flags))
+            {
+                if (method.Name != methodName || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType)) continue;
+                var parameters = method.GetParameters();
+                var fits = parameters.Length switch
+                {
+                    0 => value is null,
+                    1 => value is null ? !parameters[0].ParameterType.IsValueType : parameters[0].ParameterType.IsInstanceOfType(value),
+                    _ => false,
+                };
+                if (fits) return method;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Stops every routine of this component started by the name <paramref name="methodName"/>.</summary>
+    public void StopCoroutine(string methodName) => EngineHost.Current.Routines.StopWhere(this, r => r.Tag == methodName);
+
     public void StopAllCoroutines() => EngineHost.Current.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds (scaled time).</summary>

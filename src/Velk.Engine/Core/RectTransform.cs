@@ -85,7 +85,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>Where the pivot sits in the parent's local space.</summary>
+    /// <summary>Where the pivot sits in the parent's local space (the parent's pivot at the origin); setting it moves <see cref="anchoredPosition"/>.</summary>
     public Vector2 LocalPosition
     {
         get
@@ -95,6 +95,7 @@ public sealed class RectTransform : Component
             var aMax = p.min + p.size * m_AnchorMax;
             return Vector2.Lerp(aMin, aMax, m_Pivot) + m_AnchoredPosition;
         }
+        set => m_AnchoredPosition += value - LocalPosition;
     }
 
     /// <summary>Local space to parent space.</summary>

@@ -20,8 +20,12 @@ public enum DrawKind
 /// measured between colours' chroma (Cb and Cr, each on a 0..1 scale). BackdropBlur shows what was drawn
 /// before the quad in the same picture, blurred with a radius of <see cref="DrawCommand.EffectAmount"/>
 /// pixels and tinted by the quad's colour; the quad's texture, when it has one, is then drawn over it.
+/// Burn dissolves the quad by a fixed noise: nothing shows where the noise lies below
+/// <see cref="DrawCommand.EffectAmount"/> (0 shows all, 1 nothing), and a band of
+/// <see cref="DrawCommand.EffectColor"/> <see cref="DrawCommand.EffectSoftness"/> wide (in noise units, 0..1)
+/// runs along the burning edge.
 /// </summary>
-public enum DrawEffect { None, Grey, Tone, Blur, ChromaKey, BackdropBlur }
+public enum DrawEffect { None, Grey, Tone, Blur, ChromaKey, BackdropBlur, Burn }
 
 /// <summary>
 /// One drawing step in canvas units. Quads list their corners top-left, top-right, bottom-right,
@@ -45,4 +49,10 @@ public struct DrawCommand
     public float EffectAmount;
     /// <summary>Width of the chroma key's soft edge, in the units of its threshold (<see cref="EffectAmount"/>).</summary>
     public float EffectSoftness;
+    /// <summary>The UI image effect (tone, colour, blur), on top of <see cref="Effect"/>; the default does nothing.</summary>
+    public ImageFilter Filter;
+    /// <summary>When set, the quad shows only where this texture is opaque (its alpha multiplies the quad's); not owned.</summary>
+    public Texture2D? MaskTexture;
+    /// <summary>Maps a point of the picture (the units of P0..P3) to <see cref="MaskTexture"/>'s UV (0..1, y down); outside 0..1 the mask is clear.</summary>
+    public Matrix3x2 MaskTransform;
 }

@@ -14,6 +14,16 @@ public sealed class DrawList
 
     public void Clear() => Count = 0;
 
+    /// <summary>A command already added, to change in place (a material or an effect on the quads a graphic made).</summary>
+    internal ref DrawCommand this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ref items[index];
+        }
+    }
+
     public void Add(in DrawCommand command) => Append() = command;
 
     /// <summary>
@@ -52,6 +62,9 @@ public sealed class DrawList
             c.CornerRadius *= scale;
             // A backdrop blur's radius is a length on the picture, like the corners.
             if (c.Effect == DrawEffect.BackdropBlur) c.EffectAmount *= scale;
+            // The mask is looked up by canvas point: undo the new mapping before the old one.
+            if (c.MaskTexture is not null)
+                c.MaskTransform = Matrix3x2.CreateTranslation(-offset) * Matrix3x2.CreateScale(1f / scale) * c.MaskTransform;
             if (c.Kind == DrawKind.PushClip)
                 c.Clip = new Rect(c.Clip.x * scale + offset.X, c.Clip.y * scale + offset.Y, c.Clip.width * scale, c.Clip.height * scale);
         }

@@ -8,7 +8,7 @@ namespace Velk.Engine.Rendering;
 
 /// <summary>
 /// Executes a frame's draw commands into the bound render texture (canvas units = its pixels, y down):
-/// quads through rlgl's batch, rounded and effect quads through <see cref="RaylibShaders"/>, clips as
+/// quads through rlgl's batch, rounded, effect and masked quads through <see cref="RaylibShaders"/>, clips as
 /// a stack of intersected scissor rectangles, backdrop blurs through <see cref="RaylibBackdropBlur"/>.
 /// Main thread only, between BeginTextureMode and EndTextureMode.
 /// </summary>
@@ -145,8 +145,19 @@ internal sealed class RaylibCanvasPainter
             textureSize = new Vector2(gpu.Width, gpu.Height);
         }
 
+        uint maskId = 0;
+        if (c.MaskTexture is { } mask)
+        {
+            // Until its mask is on the GPU a masked quad is not drawn: unmasked it would show too much.
+            if (mask.IsDestroyed) return;
+            var gpuMask = textures.Get(mask, spreadUploads);
+            if (gpuMask.Id == 0) return;
+            maskId = gpuMask.Id;
+        }
+
         var rounded = c.CornerRadius > 0f;
-        if (rounded && c.Texture is null && c.Offscreen is null && c.Effect == DrawEffect.None && IsUpright(in c))
+        var plain = c.Effect == DrawEffect.None && !c.Filter.IsActive && maskId == 0;
+        if (rounded && plain && c.Texture is null && c.Offscreen is null && IsUpright(in c))
         {
             // The common rounded button: Raylib's rounded rectangle stays in the batch.
             UseBatchShader();
@@ -154,11 +165,11 @@ internal sealed class RaylibCanvasPainter
             return;
         }
 
-        if ((rounded || c.Effect != DrawEffect.None) && shaders.IsUsable)
+        if ((rounded || !plain) && shaders.IsUsable)
         {
             if (shaderActive) Rlgl.DrawRenderBatchActive();
             else { Raylib.BeginShaderMode(shaders.Shader); shaderActive = true; }
-            shaders.SetQuad(in c, textureSize);
+            shaders.SetQuad(in c, textureSize, maskId);
         }
         else UseBatchShader();
 
@@ -189,13 +200,16 @@ internal sealed class RaylibCanvasPainter
             var backdrop = c;
             backdrop.Texture = null;
             backdrop.Effect = DrawEffect.None;
+            backdrop.Filter = default;
             backdrop.Uv0 = new Vector2(c.P0.X / targetWidth, 1f - c.P0.Y / targetHeight);
             backdrop.Uv1 = new Vector2(c.P2.X / targetWidth, 1f - c.P2.Y / targetHeight);
-            if (c.CornerRadius > 0f && shaders.IsUsable)
+            var maskId = c.MaskTexture is { IsDestroyed: false } mask ? textures.Get(mask, spreadUploads).Id : 0u;
+            if (c.MaskTexture is not null && maskId == 0) return;
+            if ((c.CornerRadius > 0f || maskId != 0) && shaders.IsUsable)
             {
                 Raylib.BeginShaderMode(shaders.Shader);
                 shaderActive = true;
-                shaders.SetQuad(in backdrop, new Vector2(blurred.Width, blurred.Height));
+                shaders.SetQuad(in backdrop, new Vector2(blurred.Width, blurred.Height), maskId);
             }
             EmitQuad(in backdrop, blurred.Id);
         }

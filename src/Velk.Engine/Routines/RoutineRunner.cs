@@ -20,10 +20,10 @@ public sealed class RoutineRunner
 
     public int Count => routines.Count(r => !r.IsDone);
 
-    /// <summary>Starts a routine and runs it to its first yield.</summary>
-    public Routine Start(Component? owner, IEnumerator body)
+    /// <summary>Starts a routine and runs it to its first yield; <paramref name="tag"/> labels it from the start (routines started by name).</summary>
+    public Routine Start(Component? owner, IEnumerator body, string? tag = null)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body) { Tag = tag };
         routines.Add(routine);
         Step(routine);
         return routine;

@@ -79,6 +79,9 @@ public abstract class Graphic : Component
     /// <summary>Whether a canvas point hits this graphic; by default anywhere inside its (possibly rotated) rectangle.</summary>
     public virtual bool Raycast(Vector2 canvasPoint, in GraphicContext ctx) => UiGeometry.Contains(ctx.Rect, ctx.LocalToCanvas, canvasPoint);
 
+    /// <summary>False for graphics that draw beyond their rectangle (a line in canvas coordinates), so a clip cannot skip them by it.</summary>
+    internal virtual bool CullsByRect => true;
+
     /// <summary>Natural width for layout, canvas units (0 when the graphic has none).</summary>
     public virtual float preferredWidth => 0f;
 

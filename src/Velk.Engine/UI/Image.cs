@@ -55,12 +55,11 @@ public sealed class Image : Graphic
     /// <summary>Strength of the effect, 0..1 (blur radius fraction, tone mix).</summary>
     public float effectAmount { get => m_EffectAmount; set => m_EffectAmount = value; }
 
-    /// <summary>When set, its effect replaces <see cref="effect"/>, <see cref="effectColor"/> and <see cref="effectAmount"/>.</summary>
+    /// <summary>
+    /// When set, it draws the quads (<see cref="Material.Apply"/>), replacing <see cref="effect"/>,
+    /// <see cref="effectColor"/> and <see cref="effectAmount"/>. Shared, not owned: many images may use one.
+    /// </summary>
     public Material? material { get => m_Material; set => m_Material = value; }
-
-    private DrawEffect Effect => m_Material?.effect ?? m_Effect;
-    private Color EffectColor => m_Material?.effectColor ?? m_EffectColor;
-    private float EffectAmount => m_Material?.effectAmount ?? m_EffectAmount;
 
     public override float preferredWidth => Alive is { } t ? t.width : 0f;
     public override float preferredHeight => Alive is { } t ? t.height : 0f;
@@ -68,6 +67,13 @@ public sealed class Image : Graphic
     private Texture2D? Alive => m_Sprite is { IsDestroyed: false } t ? t : null;
 
     public override void Populate(DrawList list, in GraphicContext ctx)
+    {
+        var first = list.Count;
+        AddQuads(list, ctx);
+        if (m_Material is { IsDestroyed: false } material) material.ApplyFrom(list, first);
+    }
+
+    private void AddQuads(DrawList list, in GraphicContext ctx)
     {
         var texture = Alive;
         var rect = ctx.Rect;
@@ -94,13 +100,13 @@ public sealed class Image : Graphic
                 Quad(list, ctx, rect with { y = rect.yMax - rect.height * fill, height = rect.height * fill }, texture, new(0, 1 - fill), Vector2.One, m_CornerRadius);
                 break;
             case FillMethod.Radial360:
-                RadialFill.Add(list, ctx, rect, texture, fill, m_FillOrigin, m_FillClockwise, color, Effect, EffectColor, EffectAmount);
+                RadialFill.Add(list, ctx, rect, texture, fill, m_FillOrigin, m_FillClockwise, color, m_Effect, m_EffectColor, m_EffectAmount);
                 break;
         }
     }
 
     private void Quad(DrawList list, in GraphicContext ctx, in Rect r, Texture2D? texture, Vector2 uv0, Vector2 uv1, float radius) =>
-        ctx.AddQuad(list, r, color, texture, uv0, uv1, radius, Effect, EffectColor, EffectAmount);
+        ctx.AddQuad(list, r, color, texture, uv0, uv1, radius, m_Effect, m_EffectColor, m_EffectAmount);
 
     /// <summary>The largest rectangle of the given aspect inside <paramref name="r"/>, the spare room split by the pivot.</summary>
     internal static Rect Fit(in Rect r, float aspect, Vector2 pivot)

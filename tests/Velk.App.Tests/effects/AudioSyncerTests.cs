@@ -1,46 +1,17 @@
 using System.Numerics;
 using Velk.App.effects;
-using Velk.Engine.Audio;
 using Velk.Engine.Core;
-using Velk.Engine.Hosting;
-using Velk.Engine.Rendering;
-using Velk.Engine.Timing;
 using Velk.Engine.UI;
 
 namespace Velk.App.Tests.effects;
 
 /// <summary>The beat rule on the shared level, driven frame by frame on a bare host (no sampler overwrites the level).</summary>
-public sealed class AudioSyncerTests : IDisposable
+public sealed class AudioSyncerTests() : BeatHost("beats")
 {
-    private readonly EngineHost host = new(new FixedStepDriver(60), new NullRenderer());
-
-    public AudioSyncerTests()
-    {
-        Velk.Engine.Core.Scene.Active = new Velk.Engine.Core.Scene("beats");
-        AudioSpectrum.spectrumValue = 0f;
-    }
-
-    public void Dispose()
-    {
-        AudioSpectrum.spectrumValue = 0f;
-        host.Dispose();
-    }
-
     private sealed class Counting : AudioSyncer
     {
         public int beats;
         public override void OnBeat() { base.OnBeat(); beats++; EndMove(); }
-    }
-
-    /// <summary>Runs the frames of a level track: each entry is (level, frames).</summary>
-    private void Play(params (float level, int frames)[] track)
-    {
-        foreach (var (level, frames) in track)
-            for (var i = 0; i < frames; i++)
-            {
-                AudioSpectrum.spectrumValue = level;
-                host.RunFrame();
-            }
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public sealed class HomeListsTests
     [Fact]
     public void The_newest_template_of_category_New_heads_its_list_twice_once_as_its_own_record_and_once_as_the_newest()
     {
-        // As in the demo catalogue, whose last template "Fresh Start" is of category "New": one record, two places.
+        // A feed whose last template is of category "New": one record, two places.
         using var app = Start(["New", "Love"], [.. Many(3), new Template("Fresh", "New")]);
 
         var list = List("New");

@@ -139,9 +139,15 @@ public sealed class RecordingMainThreadTests : IDisposable
         var sound = new ListenerAudioSource(recorder, AudioListenerModule.For(host), clock);
         var frames = new CameraFrameSource(recorder, camera, clock);
         host.RunFrames(60);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(60);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0 - playing;
+        // The least of three windows: an encoder that falls behind on a loaded machine grows the queue by a
+        // segment now and then, while a cost of every frame shows in each window.
+        var perFrame = double.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(60);
+            perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0 - playing);
+        }
 
         sound.Dispose();
         frames.Dispose();

@@ -14,33 +14,24 @@ namespace Velk.Engine.Tests.Rendering;
 /// edge is soft, outside it and over it everything stays sharp, and a render camera's picture is the same.
 /// </summary>
 [Collection(DisplayCollection.Name)]
-public sealed class BackdropBlurTests : IDisposable
+public sealed class BackdropBlurTests : ScenePictureFixture
 {
     private static readonly Rect Pane = new(100, 300, 520, 600);
-    private readonly RaylibRenderer renderer;
-    private readonly Scene scene = new("backdrop blur");
     private readonly GameObject canvas;
 
-    public BackdropBlurTests(XvfbDisplay display)
+    public BackdropBlurTests(XvfbDisplay display) : base(display, "backdrop blur")
     {
-        _ = display;
-        renderer = new RaylibRenderer("Velk blur tests", targetFps: 0);
-        Scene.Active = scene;
         canvas = new GameObject("canvas");
         canvas.transform.Stretch();
         Box("black", 0, 0, 360, 1280, Color.black);
         Box("white", 360, 0, 360, 1280, Color.white);
     }
 
-    public void Dispose() => renderer.Dispose();
 
     private Image Box(string name, float x, float y, float w, float h, Color color)
     {
         var go = new GameObject(name, canvas.transform);
-        var t = go.transform;
-        t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
-        t.anchoredPosition = new Vector2(x, y);
-        t.sizeDelta = new Vector2(w, h);
+        Place(go.transform, x, y, w, h);
         var image = go.AddComponent<Image>();
         image.color = color;
         return image;
@@ -52,19 +43,6 @@ public sealed class BackdropBlurTests : IDisposable
         pane.material = new BlurMaterial(radius);
         pane.sprite = sprite;
         return pane;
-    }
-
-    private DrawList Commands()
-    {
-        var list = new DrawList();
-        new UiDrawModule().Draw(scene, list);
-        return list;
-    }
-
-    private Texture2D Canvas()
-    {
-        renderer.Present(Commands());
-        return renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
     }
 
     private static int Red(Texture2D image, int x, int y) => image.Pixels[(y * image.width + x) * 4];

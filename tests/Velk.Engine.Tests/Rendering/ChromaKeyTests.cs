@@ -13,19 +13,8 @@ namespace Velk.Engine.Tests.Rendering;
 
 /// <summary>A keyed image over a blue backdrop, as it comes out on the canvas and in an off-screen target.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class ChromaKeyTests : IDisposable
+public sealed class ChromaKeyTests(XvfbDisplay display) : ScenePictureFixture(display, "chroma key")
 {
-    private readonly RaylibRenderer renderer;
-    private readonly Scene scene = new("chroma key");
-
-    public ChromaKeyTests(XvfbDisplay display)
-    {
-        _ = display;
-        renderer = new RaylibRenderer("Velk chroma key tests", targetFps: 0);
-        Scene.Active = scene;
-    }
-
-    public void Dispose() => renderer.Dispose();
 
     /// <summary>A blue backdrop at 100..300 with a keyed image of <paramref name="texture"/> over it (green key, threshold 0.2, smoothing 0.1).</summary>
     private ChromaKeyImage Keyed(Texture2D texture)
@@ -41,26 +30,6 @@ public sealed class ChromaKeyTests : IDisposable
         keyed.threshold = 0.2f;
         keyed.smoothing = 0.1f;
         return keyed;
-    }
-
-    private static void Place(RectTransform t, float x, float y, float w, float h)
-    {
-        t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
-        t.anchoredPosition = new Vector2(x, y);
-        t.sizeDelta = new Vector2(w, h);
-    }
-
-    private DrawList Commands()
-    {
-        var list = new DrawList();
-        new UiDrawModule().Draw(scene, list);
-        return list;
-    }
-
-    private Texture2D Canvas()
-    {
-        renderer.Present(Commands());
-        return renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
     }
 
     [Theory]

@@ -52,6 +52,10 @@ public sealed class OcclusionCullingTests
                 Kind = DrawKind.Quad, Color = Color.white, Effect = DrawEffect.Blur, EffectAmount = 1,
                 P0 = new(Area.xMin, Area.yMin), P1 = new(Area.xMax, Area.yMin), P2 = new(Area.xMax, Area.yMax), P3 = new(Area.xMin, Area.yMax),
             }),
+            // An opaque photo under a texture mask shows only in the mask's shape.
+            d => { d.AddRect(Area, Color.white, Solid(1)); d[d.Count - 1].MaskTexture = Solid(0.5f); },
+            // An image effect's blur lets the edges show through.
+            d => { d.AddRect(Area, Color.white, Solid(1)); d[d.Count - 1].Filter = new ImageFilter { Blur = BlurMode.DetailBlur, BlurFactor = 1 }; },
         })
         {
             var hidden = Hidden(d => { d.AddRect(inner, Color.red); cover(d); });

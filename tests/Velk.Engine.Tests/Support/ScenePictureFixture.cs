@@ -1,0 +1,47 @@
+using System.Numerics;
+using Velk.Engine.Core;
+using Velk.Engine.Rendering;
+using Velk.Engine.UI;
+using Texture2D = Velk.Engine.Rendering.Texture2D;
+
+namespace Velk.Engine.Tests.Support;
+
+/// <summary>A window and a scene of its own, for tests that look at the pixels a UI tree comes out as.</summary>
+public abstract class ScenePictureFixture : IDisposable
+{
+    protected readonly RaylibRenderer renderer;
+    protected readonly Scene scene;
+
+    protected ScenePictureFixture(XvfbDisplay display, string name)
+    {
+        _ = display;
+        renderer = new RaylibRenderer($"Velk {name} tests", targetFps: 0);
+        scene = new Scene(name);
+        Scene.Active = scene;
+    }
+
+    public virtual void Dispose() => renderer.Dispose();
+
+    /// <summary>The scene's draw list for this frame.</summary>
+    protected DrawList Commands()
+    {
+        var list = new DrawList();
+        new UiDrawModule().Draw(scene, list);
+        return list;
+    }
+
+    /// <summary>Draws the scene in the window and reads the whole canvas back.</summary>
+    protected Texture2D Canvas()
+    {
+        renderer.Present(Commands());
+        return renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
+    }
+
+    /// <summary>Places an object by its top-left corner in its parent's rectangle (canvas units).</summary>
+    protected static void Place(RectTransform t, float x, float y, float w, float h)
+    {
+        t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
+        t.anchoredPosition = new Vector2(x, y);
+        t.sizeDelta = new Vector2(w, h);
+    }
+}
