@@ -51,10 +51,11 @@ public static class EditorScreen
 
         var bottom = Ui.BottomBand("bottomBtn", editing.transform, 0, 180);
         Ui.Fill(bottom, Theme.Surface);
+        // One tab a panel; the Song panel is built and opened by the song library.
         var labels = new[]
         {
             ("photoBtn", Icon.Photo, "Photos"), ("transitionBtn", Icon.Transition, "Transitions"), ("filterBtn", Icon.Filter, "Filters"),
-            ("fontBtn", Icon.Font, "Fonts"), ("effectBtn", Icon.Magic, "Effects"),
+            ("songBtn", Icon.Music, "Song"), ("fontBtn", Icon.Font, "Fonts"), ("effectBtn", Icon.Magic, "Effects"),
         };
         // As many tabs as the bar holds, each at most 180 wide.
         var tabWidth = MathF.Min(180f, RectTransform.CanvasRect.width / labels.Length);

@@ -42,7 +42,9 @@ public static class VelkScene
         var editor = EditorScreen.Build(canvas, () => controller.backToMainActivity(), () => controller.onSaveVideoBtnClicl());
         var crop = CropScreen.Build(canvas, () => { controller.backBtnClickToCropActivity(); controller.cropScreen.SetActive(false); });
         var creations = CreationsScreen.Build(canvas, controller);
-        var songLibrary = SecondaryScreens.SongLibrary(canvas);
+        // Controllers that others reach through their instance live on an always-active object.
+        var services = new GameObject("Services", canvas);
+        var songLibrary = SongLibraryScreen.Build(canvas, services.transform, editor.bottomBtn);
         songRequest = SongRequestForm.Build(canvas, look);
         var previewPlayer = PreviewPlayerScreen.Build(canvas, controller);
         var (templateDownload, percentage, filler) = OverlayScreens.TemplateDownload(canvas, () => controller.cancelAllVideoData());
@@ -54,9 +56,6 @@ public static class VelkScene
         LoadingPanelScreen.Build(canvas, look);
         SplashScreen.Build(canvas);
 
-        // Controllers that others reach through their instance live on an always-active object.
-        var services = new GameObject("Services", canvas);
-        services.AddComponent<AudioManager>();
         services.AddComponent<effects.AudioSpectrum>();
         services.AddComponent<RemoteConfigManager>();
         services.AddComponent<PushStartup>();
@@ -115,7 +114,8 @@ public static class VelkScene
         controller.createdVideoPreviewScreen = creations.createdVideoPreviewScreen;
         controller.previewVideoPopup = creations.previewVideoPopup;
         controller.createdVideoContener = creations.createdVideoContener;
-        controller.changeAudioObject = songLibrary;
+        controller.changeAudioObject = songLibrary.changeAudioObject;
+        controller.backToSearchBtn = songLibrary.backToSearchBtn;
         controller.songRequestPopup = songRequest.popup;
         controller.videoPreviewBG = previewPlayer;
 

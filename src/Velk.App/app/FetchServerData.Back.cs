@@ -25,6 +25,9 @@ public sealed partial class FetchServerData
             cropScreen.SetActive(false);
         }
         else if (exitPopup.activeSelf) exitPopup.SetActive(false);
+        // The song request form over the Song panel closes with its own cross, as over the home screen.
+        else if (videoEditingScreen.activeSelf && songRequestPopup.activeSelf) { }
+        else if (videoEditingScreen.activeSelf && changeAudioObject.activeSelf) changeAudioObject.SetActive(false);
         else if (videoEditingScreen.activeSelf && editorPanels.Find(p => p.activeSelf) is { } panel) panel.SetActive(false);
         else if (videoEditingScreen.activeSelf) backToMainActivity();
     }
@@ -58,6 +61,8 @@ public sealed partial class FetchServerData
         m_ClipName = null;
         videoAnimator = null;
         videoAudioClip = null;
+        // The Song panel lies over the whole editor; it must not stay over the home screen (closing it ends any preview).
+        changeAudioObject.SetActive(false);
         videoEditingScreen.SetActive(false);
         mainScreen.SetActive(true);
         bottomBtn.SetActive(true);

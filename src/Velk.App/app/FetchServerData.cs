@@ -89,6 +89,7 @@ public sealed partial class FetchServerData : Component
         _zipDownloadHandler = null;
         StopDemoPictures();
         _zipUnpacking?.Cancel();
+        CancelSongDownloads();
         thumbnails.Clear();
         if (ReferenceEquals(instance, this)) instance = null;
     }

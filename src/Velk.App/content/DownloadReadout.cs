@@ -15,8 +15,14 @@ namespace Velk.App.content;
 /// </summary>
 public sealed class DownloadReadout(Text? label, Image? bar = null)
 {
-    public Text? label { get; } = label;
-    public Image? bar { get; } = bar;
+    /// <summary>Where the percentage shows; it may change while the download runs (a list row re-used for another item lets go of it).</summary>
+    public Text? label { get; set; } = label;
+
+    /// <summary>The bar whose fill is the fraction; may change like <see cref="label"/>.</summary>
+    public Image? bar { get; set; } = bar;
+
+    /// <summary>The fraction last shown (0 until the read-out moves).</summary>
+    public float shown { get; private set; }
 
     /// <summary>Put before the percentage once it moves ("Buffering... "); the first 0.0% goes without it.</summary>
     public string prefix { get; init; } = "";
@@ -32,6 +38,7 @@ public sealed class DownloadReadout(Text? label, Image? bar = null)
 
     public void Show(float fraction)
     {
+        shown = fraction;
         if (label) label!.text = prefix + Format(fraction);
         if (bar) bar!.fillAmount = fraction;
     }

@@ -33,12 +33,15 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
 
     private readonly List<TemplateRecord> templates = new();
     private readonly TemplateSearch templateSearch = new();
-    private HomeContent_ScrollData? searchData;
+    private CatalogueLists.SearchList? search;
+    // Made once: a keystroke allocates nothing for it.
+    private readonly Action<string, List<int>> filter;
 
     public HomeContent_Cat_Button_Handler()
     {
+        filter = (query, results) => templateSearch.Filter(query, results);
         homeContent_videoName = new IndexedView<string>(() => templates.Count, i => templates[i].name);
-        filter_homeContent_videoName = new IndexedView<string>(() => searchData?.Count ?? 0, i => searchData!.NameAt(i));
+        filter_homeContent_videoName = new IndexedView<string>(() => search?.data.Count ?? 0, i => search!.data.NameAt(i));
     }
 
     /// <summary>Every template of the home contents feed in feed order, deciphered; every list holds indices into it.</summary>
@@ -84,21 +87,14 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
         var lists = new List<HomeContent_ScrollData>();
         foreach (var name in categories)
         {
-            var button = Instantiate(catButton, toggleGroup.transform);
-            button.name = name;
-            var list = Instantiate(catScrollTemplate, catScrollParent.transform);
-            list.name = name + "_ContentScroll";
-            list.SetActive(false);
-            var cat = button.GetComponent<Home_cat_button>()!;
-            cat.cat_ScrollerObject = list;
-            button.SetActive(true);
-            cat.theToggle.isOn = name == NewCategory;
-            cat.theToggle.group = toggleGroup;
-            list.SetActive(cat.theToggle.isOn);
-            homeContentScrollingObject.Add(button);
-            var data = list.GetComponent<HomeContent_ScrollData>()!;
-            data.records = templates;
-            lists.Add(data);
+            lists.Add(CatalogueLists.CreateCategory(name, name == NewCategory, toggleGroup, catButton, catScrollTemplate, catScrollParent, templates,
+                (button, list) =>
+                {
+                    var cat = button.GetComponent<Home_cat_button>()!;
+                    cat.cat_ScrollerObject = list;
+                    return cat.theToggle;
+                }, out var created));
+            homeContentScrollingObject.Add(created);
         }
 
         if (!File.Exists(StoredContentsFeed)) return;
@@ -123,17 +119,12 @@ public sealed partial class HomeContent_Cat_Button_Handler : Component
 
     private void BuildSearchList()
     {
-        var search = Instantiate(searchCateHomeContent, searchCatScrollParent.transform);
-        search.name = "SearchCategory_ContentScroll";
-        searchCateHomeContent = search;
-        var elements = search.GetComponent<SeachContentElemetn>()!;
-        GridWithNameElements2 = elements.GridWithNameElements2;
-        noResults = elements.noResults;
-        searchMulDemo = search.GetComponent<ContentListSource>();
-        searchData = search.GetComponent<HomeContent_ScrollData>()!;
-        searchData.records = templates;
-        searchData.shownNames = templateSearch.DisplayNames;
-        SetShown(search, false);
+        search = CatalogueLists.CreateSearchList(searchCateHomeContent, searchCatScrollParent, "SearchCategory_ContentScroll", templates, templateSearch.DisplayNames);
+        searchCateHomeContent = search.list;
+        GridWithNameElements2 = search.grid;
+        noResults = search.noResults;
+        searchMulDemo = search.source;
+        SetShown(search.list, false);
     }
 
     /// <summary>Clears the search text, which brings the category view back.</summary>

@@ -17,10 +17,17 @@ public sealed class HomeContent_ScrollData : Component
     /// <summary>The list's templates in list order, as indices into <see cref="records"/>.</summary>
     public readonly List<int> indices = new();
 
-    public HomeContent_ScrollData() => homeContent_videoName = new IndexedView<string>(() => Count, NameAt);
+    public HomeContent_ScrollData()
+    {
+        homeContent_videoName = new IndexedView<string>(() => Count, NameAt);
+        homeContent_videodataZip = new IndexedView<string>(() => Count, i => this[i].android);
+    }
 
     /// <summary>The names the list shows, in list order.</summary>
     public IReadOnlyList<string> homeContent_videoName { get; }
+
+    /// <summary>The package file names of the list's records, in list order.</summary>
+    public IReadOnlyList<string> homeContent_videodataZip { get; }
 
     public int Count => indices.Count;
 

@@ -8,11 +8,11 @@ namespace Velk.App.home;
 /// <summary>Reads the stored home feeds into category names and deciphered template records.</summary>
 public static class HomeFeedReader
 {
-    /// <summary>Category names in bar order.</summary>
-    public static List<string> Categories(string categoriesJson)
+    /// <summary>Category names in bar order, from the array <paramref name="arrayKey"/> (the song library's feed has its own).</summary>
+    public static List<string> Categories(string categoriesJson, string arrayKey = "HOME_CATEGORY")
     {
         var names = new List<string>();
-        var array = JsonNode.Parse(categoriesJson)?["HOME_CATEGORY"]?.AsArray();
+        var array = JsonNode.Parse(categoriesJson)?[arrayKey]?.AsArray();
         if (array is null) return names;
         foreach (var entry in array) names.Add(entry?["name"]?.GetValue<string>() ?? "");
         return names;

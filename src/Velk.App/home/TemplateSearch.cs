@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Velk.App.home;
 
 /// <summary>
-/// The search over the home screen's templates, prepared once as the feed loads: every name as written, in lower
+/// The search over a catalogue's titles (the home screen's templates, the song library's songs), prepared once as the feed loads: every name as written, in lower
 /// case and in upper case (each form end to end in one text), the set of characters in each, each template's
 /// display name (brackets removed) and which templates share one. A keystroke then tests each template's
 /// character set and searches only the names that hold every character of the query, and writes the matches
@@ -49,11 +49,12 @@ public sealed class TemplateSearch
     }
 
     /// <summary>
-    /// Replaces <paramref name="results"/> with the record indices of the templates whose name, or its lower- or
-    /// upper-case form, contains <paramref name="query"/> (ordinal), in feed order, leaving out a template whose
-    /// display name an earlier result already has.
+    /// Replaces <paramref name="results"/> with the record indices of the titles whose name, or its lower- or
+    /// upper-case form, contains <paramref name="query"/> (ordinal), in feed order. A match whose display name an
+    /// earlier result already has is left out; with <paramref name="endAtRepeat"/> (the song library's rule) it is
+    /// listed instead and is the last result.
     /// </summary>
-    public void Filter(string query, List<int> results)
+    public void Filter(string query, List<int> results, bool endAtRepeat = false)
     {
         results.Clear();
         NextSearch();
@@ -82,7 +83,12 @@ public sealed class TemplateSearch
             }
             if (!matches) continue;
             var group = groupOf[i];
-            if (listedIn[group] == search) continue;
+            if (listedIn[group] == search)
+            {
+                if (!endAtRepeat) continue;
+                results.Add(i);
+                return;
+            }
             listedIn[group] = search;
             results.Add(i);
         }

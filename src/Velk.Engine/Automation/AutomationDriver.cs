@@ -127,6 +127,7 @@ public sealed partial class AutomationDriver : IFrameModule, IDisposable
             case "expect-visible": return Once(() => { if (!Visible(Require(c, 0))) throw Fail(c, "not visible"); });
             case "expect-hidden": return Once(() => { if (Visible(c.Args.Length > 0 ? c.Args[0] : throw Fail(c, "selector missing"))) throw Fail(c, "visible"); });
             case "expect-file": return Once(() => ExpectFile(c));
+            case "expect-audio": return Once(() => ExpectAudio(c));
             case "screenshot": return Screenshot(c);
             case "quit": return Once(() => quitting = true);
             default: throw Fail(c, $"unknown command '{c.Verb}'");

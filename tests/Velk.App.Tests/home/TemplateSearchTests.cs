@@ -46,6 +46,31 @@ public sealed class TemplateSearchTests
             }
     }
 
+    [Fact]
+    public void Ending_at_a_repeat_lists_matches_until_the_first_display_name_that_is_listed_already_and_that_one_last()
+    {
+        var search = new TemplateSearch();
+        foreach (var name in Names) search.Add(name);
+        var results = new List<int>();
+        foreach (var query in Queries)
+        {
+            var expected = new List<int>();
+            var listed = new List<string>();
+            for (var i = 0; i < Names.Length; i++)
+            {
+                var name = Names[i];
+                var matches = name.Contains(query, StringComparison.Ordinal) || name.ToLowerInvariant().Contains(query, StringComparison.Ordinal)
+                    || name.ToUpperInvariant().Contains(query, StringComparison.Ordinal);
+                // Added only while the listed names hold no two equal ones.
+                if (!matches || listed.Count != listed.Distinct().Count()) continue;
+                listed.Add(name.Replace("[", "").Replace("]", ""));
+                expected.Add(i);
+            }
+            search.Filter(query, results, endAtRepeat: true);
+            Assert.True(expected.SequenceEqual(results), $"query \"{query}\": [{string.Join(", ", results)}], by the rule [{string.Join(", ", expected)}]");
+        }
+    }
+
     [Theory]
     [InlineData("[Best] Friends", "Best Friends")]
     [InlineData("x[]y", "xy")]
