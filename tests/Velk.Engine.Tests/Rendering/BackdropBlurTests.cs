@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Support;
+using static Velk.Engine.Tests.Support.TestWindow;
 using Velk.Engine.UI;
 using Color = Velk.Engine.Core.Color;
 using Image = Velk.Engine.UI.Image;
@@ -23,8 +24,7 @@ public sealed class BackdropBlurTests : IDisposable
 
     public BackdropBlurTests(XvfbDisplay display)
     {
-        _ = display;
-        renderer = new RaylibRenderer("Velk blur tests", targetFps: 0);
+        renderer = Open(display, "Velk blur tests");
         Scene.Active = scene;
         canvas = new GameObject("canvas");
         canvas.transform.Stretch();
@@ -34,17 +34,8 @@ public sealed class BackdropBlurTests : IDisposable
 
     public void Dispose() => renderer.Dispose();
 
-    private Image Box(string name, float x, float y, float w, float h, Color color)
-    {
-        var go = new GameObject(name, canvas.transform);
-        var t = go.transform;
-        t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
-        t.anchoredPosition = new Vector2(x, y);
-        t.sizeDelta = new Vector2(w, h);
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        return image;
-    }
+    private Image Box(string name, float x, float y, float w, float h, Color color) =>
+        TestWindow.Box(name, canvas.transform, x, y, w, h, color);
 
     private Image Frosted(float radius, Color tint, Texture2D? sprite = null)
     {
@@ -54,18 +45,7 @@ public sealed class BackdropBlurTests : IDisposable
         return pane;
     }
 
-    private DrawList Commands()
-    {
-        var list = new DrawList();
-        new UiDrawModule().Draw(scene, list);
-        return list;
-    }
-
-    private Texture2D Canvas()
-    {
-        renderer.Present(Commands());
-        return renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
-    }
+    private Texture2D Canvas() => Frame(renderer, scene);
 
     private static int Red(Texture2D image, int x, int y) => image.Pixels[(y * image.width + x) * 4];
 
@@ -104,11 +84,11 @@ public sealed class BackdropBlurTests : IDisposable
         Frosted(24f, Color.white);
         Box("card", 300, 500, 120, 120, Color.red);
         var picture = Canvas();
-        RaylibRendererTests.AssertPixel(picture, 300, 560, 255, 0, 0);
-        RaylibRendererTests.AssertPixel(picture, 419, 560, 255, 0, 0);
+        AssertPixel(picture, 300, 560, 255, 0, 0);
+        AssertPixel(picture, 419, 560, 255, 0, 0);
         // Just beside the card the pane shows the backdrop, with none of the card's red in it.
-        RaylibRendererTests.AssertPixel(picture, 297, 560, 0, 0, 0);
-        RaylibRendererTests.AssertPixel(picture, 423, 560, 255, 255, 255);
+        AssertPixel(picture, 297, 560, 0, 0, 0);
+        AssertPixel(picture, 423, 560, 255, 255, 255);
     }
 
     [Fact]
@@ -117,9 +97,9 @@ public sealed class BackdropBlurTests : IDisposable
         var pane = Frosted(24f, new Color(0.8f, 0.8f, 0.9f));
         pane.cornerRadius = 30f;
         Box("card", 300, 500, 120, 120, Color.red);
-        var commands = Commands();
+        var commands = Commands(scene);
         renderer.Present(commands);
-        var window = renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
+        var window = TestWindow.Canvas(renderer);
 
         using var target = renderer.CreateOffscreenTarget(720, 1280);
         target.Render(commands, Color.black, 1);
@@ -144,7 +124,7 @@ public sealed class BackdropBlurTests : IDisposable
     public void A_camera_that_scales_the_picture_scales_the_blur_with_it()
     {
         Frosted(24f, Color.white);
-        var list = Commands();
+        var list = Commands(scene);
         // Half size: the edge lands at 180, and the mix reaches 10 pixels out rather than 20.
         list.Transform(0.5f, Vector2.Zero);
         using var target = renderer.CreateOffscreenTarget(360, 640);

@@ -4,7 +4,7 @@ using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Support;
 using Velk.Engine.UI;
-using static Velk.Engine.Tests.Rendering.RaylibRendererTests;
+using static Velk.Engine.Tests.Support.TestWindow;
 using Color = Velk.Engine.Core.Color;
 using Texture2D = Velk.Engine.Rendering.Texture2D;
 using Image = Velk.Engine.UI.Image;
@@ -20,8 +20,7 @@ public sealed class ChromaKeyTests : IDisposable
 
     public ChromaKeyTests(XvfbDisplay display)
     {
-        _ = display;
-        renderer = new RaylibRenderer("Velk chroma key tests", targetFps: 0);
+        renderer = Open(display, "Velk chroma key tests");
         Scene.Active = scene;
     }
 
@@ -43,25 +42,7 @@ public sealed class ChromaKeyTests : IDisposable
         return keyed;
     }
 
-    private static void Place(RectTransform t, float x, float y, float w, float h)
-    {
-        t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
-        t.anchoredPosition = new Vector2(x, y);
-        t.sizeDelta = new Vector2(w, h);
-    }
-
-    private DrawList Commands()
-    {
-        var list = new DrawList();
-        new UiDrawModule().Draw(scene, list);
-        return list;
-    }
-
-    private Texture2D Canvas()
-    {
-        renderer.Present(Commands());
-        return renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
-    }
+    private Texture2D Canvas() => Frame(renderer, scene);
 
     [Theory]
     [InlineData(0f, 1f, 0f, 0, 0, 255)]               // the key itself: the backdrop shows
@@ -105,9 +86,9 @@ public sealed class ChromaKeyTests : IDisposable
         texture.SetPixel(0, 0, new Color(0.468f, 1f, 0.468f));
         texture.SetPixel(1, 0, Color.green);
         Keyed(texture);
-        var commands = Commands();
+        var commands = Commands(scene);
         renderer.Present(commands);
-        var canvas = renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
+        var canvas = TestWindow.Canvas(renderer);
 
         var target = PaintOffScreen(commands, clear: new Raylib_cs.Color(0, 0, 0, 255));
         for (var y = 90; y < 310; y += 7)
@@ -120,7 +101,7 @@ public sealed class ChromaKeyTests : IDisposable
 
         // Keyed over nothing, the keyed half stays transparent and the kept half is half covered.
         scene.Roots[0].GetComponent<Image>()!.enabled = false;
-        var bare = PaintOffScreen(Commands(), clear: new Raylib_cs.Color(0, 0, 0, 0));
+        var bare = PaintOffScreen(Commands(scene), clear: new Raylib_cs.Color(0, 0, 0, 0));
         Assert.Equal(0, bare[(200 * 720 + 270) * 4 + 3]);
         Assert.InRange(bare[(200 * 720 + 130) * 4 + 3], 124, 132);
     }
