@@ -54,7 +54,7 @@ public static class AudioBench
 
     private static void MakeMp3(string path, int seconds)
     {
-        var info = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
+        var info = new ProcessStartInfo("ffmpeg");
         foreach (var a in new[]
                  {
                      "-nostdin", "-v", "error", "-y",
@@ -63,10 +63,8 @@ public static class AudioBench
                      "-filter_complex", "[0][1]amix=inputs=2", "-ac", "2", "-c:a", "libmp3lame", "-b:a", "192k", path,
                  })
             info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException("ffmpeg could not make the bench MP3: " + err);
+        var (code, output) = BenchCatalogue.Run(info, 300, "ffmpeg");
+        if (code != 0) throw new InvalidOperationException("ffmpeg could not make the bench MP3: " + output);
     }
 
     private static long PipeFfmpeg(string path)

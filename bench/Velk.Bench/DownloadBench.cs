@@ -9,7 +9,8 @@ namespace Velk.Bench;
 /// <summary>
 /// A large file from the catalogue server (its own process, on loopback) through the app's download
 /// path (the file handler fed on the main thread while frames run at 30 a second) against
-/// <c>curl -o</c>, both writing to the same tmpfs. Three rounds, the order alternating; medians.
+/// <c>curl -o</c>, both writing to the same tmpfs, and a bare HttpClient that writes nothing (the ceiling of the
+/// platform's HTTP stack). Three rounds, the order of app and curl alternating; medians.
 /// </summary>
 public static class DownloadBench
 {
@@ -41,14 +42,16 @@ public static class DownloadBench
 
             var app = new List<AppRun>();
             var curl = new List<double>();
+            var bare = new List<double>();
             for (var round = 0; round < Rounds; round++)
             {
                 var appFirst = round % 2 == 0;
                 if (appFirst) app.Add(DownloadThroughApp.Run(url, Path.Combine(root, "app.bin"), size, FramesPerSecond));
                 curl.Add(ThroughCurl(url, Path.Combine(root, "curl.bin"), size));
+                bare.Add(ThroughBareClient(url, size));
                 if (!appFirst) app.Add(DownloadThroughApp.Run(url, Path.Combine(root, "app.bin"), size, FramesPerSecond));
                 var a = app[^1];
-                Console.WriteLine($"  round {round + 1} ({(appFirst ? "app first" : "curl first")}): app {a.MiBPerSecond:F0} MiB/s, curl {curl[^1]:F0} MiB/s; " +
+                Console.WriteLine($"  round {round + 1} ({(appFirst ? "app first" : "curl first")}): app {a.MiBPerSecond:F0} MiB/s, curl {curl[^1]:F0} MiB/s, bare HttpClient {bare[^1]:F0} MiB/s; " +
                                   $"frames at the limit {a.FramesAtLimit} of {a.Frames}, most in a frame {Mib(a.MostInAFrame)} MiB");
             }
 
@@ -57,6 +60,9 @@ public static class DownloadBench
             Console.WriteLine($"  app download path ({FramesPerSecond} frames/s): {ours:F0} MiB/s (median)");
             Console.WriteLine($"  curl -o: {theirs:F0} MiB/s (median)");
             Console.WriteLine($"  ratio (app / curl): {ours / theirs:F2} (goal at least {Goal:F2})");
+            var platform = Median(bare);
+            Console.WriteLine($"  bare HttpClient, the same 64 KiB reads with nothing written and no frames: {platform:F0} MiB/s (median), {platform / theirs:F2} x curl: " +
+                              $"the most the app's HTTP stack gives here; the app gets {ours / platform:F2} of it");
             var perMib = Median(app.Select(r => r.MainThreadMsPerMiB));
             Console.WriteLine($"  frames that reached the hand-over limit: {app.Sum(r => r.FramesAtLimit)} of {app.Sum(r => r.Frames)} " +
                               $"(most in one frame {Mib(app.Max(r => r.MostInAFrame))} of {limitBytes >> 20} MiB)");
@@ -103,6 +109,26 @@ public static class DownloadBench
         new Random(7).NextBytes(block);
         using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 20);
         for (long written = 0; written < size; written += block.Length) file.Write(block, 0, (int)Math.Min(block.Length, size - written));
+    }
+
+    /// <summary>.NET's own receive path alone: the reads the app's worker makes, into one buffer, nothing written.</summary>
+    private static double ThroughBareClient(string url, long size)
+    {
+        using var client = new HttpClient(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.None });
+        var watch = Stopwatch.StartNew();
+        var received = Task.Run(async () =>
+        {
+            using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead);
+            await using var body = await response.Content.ReadAsStreamAsync();
+            var buffer = new byte[DownloadRecipe.ReceiveBufferBytes];
+            long total = 0;
+            int n;
+            while ((n = await body.ReadAsync(buffer)) > 0) total += n;
+            return total;
+        }).GetAwaiter().GetResult();
+        var seconds = watch.Elapsed.TotalSeconds;
+        if (received != size) throw new InvalidOperationException($"the bare client got {received} of {size} bytes");
+        return size / (1024.0 * 1024) / seconds;
     }
 
     private static double ThroughCurl(string url, string target, long size)

@@ -21,6 +21,8 @@ public static class EngineBench
     public static int Run(bool smoke)
     {
         var frames = smoke ? 30 : 600;
+        // The two alternate in blocks, so a change in the machine's load meanwhile falls on both alike.
+        var blocks = smoke ? 1 : 10;
         using var renderer = new RaylibRenderer("Velk bench", 450, 800, targetFps: 0);
         using var host = new EngineHost(new FixedStepDriver(60), renderer);
         host.AddModule(new UiDrawModule());
@@ -28,20 +30,35 @@ public static class EngineBench
         var scene = BenchScene.Build();
         var elements = scene.Elements;
         var texture = scene.Texture;
+        var raw = new RawScene(elements, texture);
 
         host.RunFrames(30);
-        var ours = Measure(frames, host.RunFrame);
-
-        var raw = new RawScene(elements, texture);
         raw.Draw(30);
-        var baseline = Measure(frames, () => raw.Draw(1));
+        var ours = new double[blocks];
+        var baseline = new double[blocks];
+        var perBlock = frames / blocks;
+        for (var b = 0; b < blocks; b++)
+        {
+            if (b % 2 == 1) baseline[b] = Measure(perBlock, () => raw.Draw(1));
+            ours[b] = Measure(perBlock, host.RunFrame);
+            if (b % 2 == 0) baseline[b] = Measure(perBlock, () => raw.Draw(1));
+        }
         raw.Dispose();
+        var ratios = ours.Select((o, b) => o / baseline[b]).ToArray();
 
-        Console.WriteLine($"engine bench: {elements.Count} elements ({scene.Images.Count} images, {scene.Texts.Count} texts, nested transforms), {frames} frames");
-        Console.WriteLine($"  our layer: {ours:F3} ms/frame");
-        Console.WriteLine($"  raw Raylib: {baseline:F3} ms/frame");
-        Console.WriteLine($"  ratio (ours / raw): {ours / baseline:F2} (goal at most 1.30)");
+        Console.WriteLine($"engine bench: {elements.Count} elements ({scene.Images.Count} images, {scene.Texts.Count} texts, nested transforms), " +
+                          $"{frames} frames each, in {blocks} alternating block(s), medians");
+        Console.WriteLine($"  our layer: {Median(ours):F3} ms/frame");
+        Console.WriteLine($"  raw Raylib: {Median(baseline):F3} ms/frame");
+        Console.WriteLine($"  ratio (ours / raw): {Median(ratios):F2} (goal at most 1.30); blocks {ratios.Min():F2}..{ratios.Max():F2}");
         return 0;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        var n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
     private static double Measure(int frames, Action frame)

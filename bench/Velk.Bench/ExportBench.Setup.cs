@@ -77,18 +77,10 @@ public static partial class ExportBench
 
     private static (int code, string output) Run(string tool, IEnumerable<string> args, IDictionary<string, string>? environment, int timeoutSeconds)
     {
-        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(tool);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;
         if (tool == "dotnet" && environment is null) start.Environment.Remove("VELK_SETTINGS");
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{tool} did not finish in {timeoutSeconds} s");
-        }
-        return (process.ExitCode, output.Result + errors.Result);
+        return BenchCatalogue.Run(start, timeoutSeconds, tool);
     }
 }

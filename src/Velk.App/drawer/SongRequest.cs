@@ -1,5 +1,6 @@
 using System.Collections;
 using Velk.App.app;
+using Velk.Catalogue.Layout;
 using Velk.Engine.Core;
 using Velk.Engine.Net;
 using Velk.Engine.Platform;
@@ -16,7 +17,7 @@ namespace Velk.App.drawer;
 public sealed class SongRequest : Component
 {
     /// <summary>Longest text either field may send, in characters.</summary>
-    public const int MaxLength = 500;
+    public const int MaxLength = SongRequestServer.MaxFieldLength;
 
     public const string EmptyNameMessage = "Please Enter your favourite song name.";
     public const string ThanksMessage = "Thanks for Requesting us.";
@@ -77,10 +78,15 @@ public sealed class SongRequest : Component
     /// <summary>Why the form cannot be sent as it is, or null when it can.</summary>
     public static string? Refusal(string song, string movie)
     {
-        if (song.All(c => char.IsWhiteSpace(c) || char.IsControl(c))) return EmptyNameMessage;
-        if (song.Any(char.IsControl) || movie.Any(char.IsControl)) return ControlCharacterMessage;
-        if (song.Length > MaxLength || movie.Length > MaxLength) return TooLongMessage;
-        return null;
+        // The server's own rule, field by field; of two faults the form names the one listed first (Min skips null).
+        var fault = new[] { SongRequestServer.FaultOf(song, required: true), SongRequestServer.FaultOf(movie, required: false) }.Min();
+        return fault switch
+        {
+            SongRequestFault.Empty => EmptyNameMessage,
+            SongRequestFault.ControlCharacter => ControlCharacterMessage,
+            SongRequestFault.TooLong => TooLongMessage,
+            _ => null,
+        };
     }
 
     /// <summary>

@@ -29,7 +29,7 @@ internal static class PreviewCut
     {
         var start = new ProcessStartInfo(FrameEncoder.Ffmpeg) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in Arguments(render, output)) start.ArgumentList.Add(a);
-        var result = ChildProcess.Run(start, TimeSpan.FromMinutes(2), cancel);
+        var result = ProgramRun.Run(start, TimeSpan.FromMinutes(2), cancel);
         if (result.ExitCode != 0 || !File.Exists(output))
             throw new BuildException($"ffmpeg could not cut {render} ({result.Describe()}): {result.LastLine}");
     }

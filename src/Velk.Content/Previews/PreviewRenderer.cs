@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Diagnostics;
 using Velk.Content.Build;
+using Velk.Engine.Platform;
 
 namespace Velk.Content.Previews;
 
@@ -69,7 +70,7 @@ public sealed class PreviewRenderer
             log.Line($"previews: {todo.Count} keep their art: the app is not built ({options.AppDll})");
             return 0;
         }
-        using var display = PrivateDisplay.Open(out var why);
+        using var display = PrivateDisplay.Open(200 + Environment.ProcessId % 300, out var why);
         if (display is null)
         {
             log.Line($"previews: {todo.Count} keep their art: there is no display to render on ({why})");
@@ -108,7 +109,7 @@ public sealed class PreviewRenderer
         try
         {
             var full = Path.Combine(scratch, "render.mp4");
-            var result = ChildProcess.Run(RenderStart(job, scratch, full, display), options.Timeout, cancel);
+            var result = ProgramRun.Run(RenderStart(job, scratch, full, display), options.Timeout, cancel);
             if (cancel.IsCancellationRequested) return false;
             if (result.ExitCode != 0 || !File.Exists(full))
             {

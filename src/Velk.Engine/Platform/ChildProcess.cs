@@ -8,7 +8,7 @@ namespace Velk.Engine.Platform;
 /// <summary>
 /// Another program the app runs (never through a shell): its output lines are queued by the process's
 /// own readers and taken on the main thread once a frame; it is asked to stop with SIGTERM, so it can
-/// clean up, and killed only if it does not.
+/// clean up, and killed only if it does not. Its standard input is closed: nothing is fed to it.
 /// </summary>
 public sealed class ChildProcess : IDisposable
 {
@@ -22,13 +22,23 @@ public sealed class ChildProcess : IDisposable
     /// <summary>Starts <paramref name="program"/>; null (with a log line) when it cannot start.</summary>
     public static ChildProcess? Start(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var info = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false, CreateNoWindow = true,
-            RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = false,
-        };
+        var info = new ProcessStartInfo(program);
         foreach (var a in arguments) info.ArgumentList.Add(a);
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) info.Environment[k] = v;
+        var child = TryStart(info, out var failure);
+        if (child == null) Log.Error(failure);
+        return child;
+    }
+
+    /// <summary>
+    /// Starts what <paramref name="info"/> names (its program, arguments, environment and folder; the rest is
+    /// set here); null with <paramref name="failure"/> saying why when it cannot start.
+    /// </summary>
+    public static ChildProcess? TryStart(ProcessStartInfo info, out string failure)
+    {
+        info.UseShellExecute = false;
+        info.CreateNoWindow = true;
+        info.RedirectStandardOutput = info.RedirectStandardError = info.RedirectStandardInput = true;
         var p = new Process { StartInfo = info, EnableRaisingEvents = true };
         var child = new ChildProcess(p);
         p.OutputDataReceived += (_, e) => { if (e.Data is { } line) child.lines.Enqueue(line); };
@@ -46,10 +56,13 @@ public sealed class ChildProcess : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"cannot start {program}: {e.Message}");
+            failure = $"cannot start {info.FileName}: {e.Message}";
             p.Dispose();
             return null;
         }
+        // Nothing is fed to it; a closed input keeps a program that reads one from waiting for ever.
+        try { p.StandardInput.Close(); } catch (IOException) { }
+        failure = "";
         return child;
     }
 
@@ -78,7 +91,11 @@ public sealed class ChildProcess : IDisposable
         if (kill(process.Id, SigTerm) != 0) Kill();
     }
 
-    private void Kill()
+    /// <summary>Completes once it has exited and all it wrote has been queued.</summary>
+    public Task WaitForExitAsync(CancellationToken cancel) => process.WaitForExitAsync(cancel);
+
+    /// <summary>Ends it and the processes it started, at once.</summary>
+    public void Kill()
     {
         try { if (!process.HasExited) process.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { }

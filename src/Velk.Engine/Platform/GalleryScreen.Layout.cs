@@ -15,13 +15,6 @@ public sealed partial class GalleryScreen
     // Material Icons "broken_image".
     private const string BrokenGlyph = "\ue3ad";
 
-    private static readonly Color Background = Color.FromHex("#14161E");
-    private static readonly Color Placeholder = Color.FromHex("#2A2E3C");
-    private static readonly Color BrokenFill = Color.FromHex("#221F29");
-    private static readonly Color BrokenInk = Color.FromHex("#8A8FA3");
-    private static readonly Color TitleColor = Color.FromHex("#F4F5F8");
-    private static readonly Color Muted = Color.FromHex("#B4B9CA");
-
     private GameObject? root;
     private RecyclingList? list;
     private Text? empty;
@@ -40,7 +33,7 @@ public sealed partial class GalleryScreen
             t.anchoredPosition = new(Gap + k * (Cell + Gap), 0f);
             t.sizeDelta = new(Cell, 0f);
             var image = item.AddComponent<RawImage>();
-            image.color = Placeholder;
+            image.color = PlatformLook.Placeholder;
             var button = item.AddComponent<Button>();
             button.targetGraphic = image;
             var column = k;
@@ -59,10 +52,10 @@ public sealed partial class GalleryScreen
         var withIcon = fonts.Icons != null;
         if (withIcon)
         {
-            var icon = Label(mark.transform, "Icon", BrokenGlyph, 76, BrokenInk, fonts.Icons);
+            var icon = Label(mark.transform, "Icon", BrokenGlyph, 76, PlatformLook.BrokenInk, fonts.Icons);
             icon.transform.Stretch(0, 0, 0, 44);
         }
-        var caption = Label(mark.transform, "Text", "Can't open", 22, BrokenInk, fonts.Regular);
+        var caption = Label(mark.transform, "Text", "Can't open", 22, PlatformLook.BrokenInk, fonts.Regular);
         if (withIcon) caption.transform.Stretch(8, Cell / 2 + 34, 8, 28);
         else caption.transform.Stretch(8, 0, 8, 0);
         mark.SetActive(false);
@@ -79,7 +72,7 @@ public sealed partial class GalleryScreen
         image.texture = texture;
         if (texture == null)
         {
-            image.color = isBroken ? BrokenFill : Placeholder;
+            image.color = isBroken ? PlatformLook.BrokenFill : PlatformLook.Placeholder;
             image.uvRect = new Rect(0, 0, 1, 1);
             return;
         }
@@ -97,9 +90,9 @@ public sealed partial class GalleryScreen
 
         var panel = new GameObject("Gallery", root.transform);
         panel.transform.Stretch();
-        panel.AddComponent<Image>().color = Background;
+        panel.AddComponent<Image>().color = PlatformLook.Ground;
 
-        var heading = Label(panel.transform, "Title", title, 36, TitleColor, fonts.Bold);
+        var heading = Label(panel.transform, "Title", title, 36, PlatformLook.Ink, fonts.Bold);
         heading.alignment = TextAnchor.MiddleLeft;
         heading.transform.anchorMin = Vector2.Zero;
         heading.transform.anchorMax = new(1f, 0f);
@@ -114,12 +107,12 @@ public sealed partial class GalleryScreen
         ct.anchoredPosition = new(-24f, 34f);
         ct.sizeDelta = new(180f, 72f);
         var cancelImage = cancel.AddComponent<Image>();
-        cancelImage.color = Color.FromHex("#2F3445");
+        cancelImage.color = PlatformLook.Control;
         cancelImage.cornerRadius = 36;
         var button = cancel.AddComponent<Button>();
         button.targetGraphic = cancelImage;
         button.onClick.AddListener(() => { if (IsShowing) Close(null); });
-        Label(ct, "Label", "Cancel", 28, TitleColor, fonts.Bold).transform.Stretch();
+        Label(ct, "Label", "Cancel", 28, PlatformLook.Ink, fonts.Bold).transform.Stretch();
 
         var grid = new GameObject("Grid", panel.transform);
         grid.transform.Stretch(0, HeaderHeight, 0, 0);
@@ -132,20 +125,11 @@ public sealed partial class GalleryScreen
         list.paddingTop = list.paddingBottom = Gap;
         list.source = this;
 
-        empty = Label(panel.transform, "Empty", "Looking for pictures…", 28, Muted, fonts.Regular);
+        empty = Label(panel.transform, "Empty", "Looking for pictures…", 28, PlatformLook.MutedInk, fonts.Regular);
         empty.wrap = true;
         empty.transform.Stretch(60, HeaderHeight + 200, 60, 600);
     }
 
-    private static Text Label(RectTransform parent, string name, string text, int size, Color color, Font? font)
-    {
-        var label = new GameObject(name, parent).AddComponent<Text>();
-        label.font = font;
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.raycastTarget = false;
-        return label;
-    }
+    private static Text Label(RectTransform parent, string name, string text, int size, Color color, Font? font) =>
+        PlatformLook.Label(parent, name, text, size, color, font);
 }

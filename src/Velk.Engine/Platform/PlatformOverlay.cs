@@ -15,14 +15,6 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
 {
     public const int SortingOrder = 1000;
 
-    private static readonly Color Scrim = new(0, 0, 0, 0.6f);
-    private static readonly Color Card = Color.FromHex("#242836");
-    private static readonly Color Title = Color.FromHex("#F4F5F8");
-    private static readonly Color Body = Color.FromHex("#B4B9CA");
-    private static readonly Color Accent = Color.FromHex("#FF4F7B");
-    private static readonly Color ToastFill = Color.FromHex("#F4F5F8E6");
-    private static readonly Color ToastText = Color.FromHex("#14161E");
-
     // Dialog card layout, canvas units from the card's top.
     private const float MessageTop = 105f, MessageLineHeight = 34f, MessageLineChars = 40f;
     private const float ButtonHeight = 84f, ButtonGap = 14f;
@@ -42,7 +34,7 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
         var layer = Root();
         var scrim = new GameObject("Dialog", layer.transform);
         scrim.transform.Stretch();
-        scrim.AddComponent<Image>().color = Scrim;
+        scrim.AddComponent<Image>().color = PlatformLook.Scrim;
 
         // One or two buttons sit in a row; more are stacked, the first on top.
         var count = dialog.Buttons.Count;
@@ -55,14 +47,14 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
         var card = new GameObject("Card", scrim.transform);
         card.transform.sizeDelta = new(620, height);
         var cardImage = card.AddComponent<Image>();
-        cardImage.color = Card;
+        cardImage.color = PlatformLook.Card;
         cardImage.cornerRadius = 28;
 
         // Title and Message sit directly under "Dialog" so selectors such as name:Dialog/Title find them.
         var top = -height / 2;
-        var title = Label(scrim.transform, "Title", dialog.Title, 36, Title, true);
+        var title = Label(scrim.transform, "Title", dialog.Title, 36, PlatformLook.Ink, true);
         Place(title.transform, new(0, top + 70), new(560, 60));
-        var message = Label(scrim.transform, "Message", dialog.Message, 26, Body, false);
+        var message = Label(scrim.transform, "Message", dialog.Message, 26, PlatformLook.MutedInk, false);
         message.wrap = true;
         Place(message.transform, new(0, top + MessageTop + messageHeight / 2), new(560, messageHeight));
 
@@ -76,11 +68,11 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
             Place(go.transform, new(x, y), new(width, ButtonHeight));
             var image = go.AddComponent<Image>();
             var primary = i == 0;
-            image.color = primary ? Accent : Color.FromHex("#2F3445");
+            image.color = primary ? PlatformLook.Accent : PlatformLook.Control;
             image.cornerRadius = 42;
             var button = go.AddComponent<Button>();
             button.targetGraphic = image;
-            var text = Label(go.transform, "Label", label, 28, Title, true);
+            var text = Label(go.transform, "Label", label, 28, PlatformLook.Ink, true);
             text.transform.Stretch();
             var dialogObject = scrim;
             button.onClick.AddListener(() =>
@@ -161,10 +153,10 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
         var width = Math.Clamp(message.Length * 15f + 80f, 240f, 660f);
         t.sizeDelta = new(width, message.Length * 15f + 80f > 660f ? 120 : 80);
         var image = go.AddComponent<Image>();
-        image.color = ToastFill;
+        image.color = PlatformLook.ToastFill;
         image.cornerRadius = 40;
         image.raycastTarget = false;
-        var text = Label(t, "Text", message, 26, ToastText, false);
+        var text = Label(t, "Text", message, 26, PlatformLook.Ground, false);
         text.wrap = true;
         text.transform.Stretch(30, 8, 30, 8);
         return go;
@@ -179,18 +171,9 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
         return root;
     }
 
-    private Text Label(RectTransform parent, string name, string text, int size, Color color, bool isBold)
-    {
-        var go = new GameObject(name, parent);
-        var label = go.AddComponent<Text>();
-        label.font = isBold ? (bold ??= LoadFont("lato/Lato-Bold.ttf")) : (regular ??= LoadFont("lato/Lato-Regular.ttf"));
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.raycastTarget = false;
-        return label;
-    }
+    private Text Label(RectTransform parent, string name, string text, int size, Color color, bool isBold) =>
+        PlatformLook.Label(parent, name, text, size, color,
+            isBold ? (bold ??= LoadFont("lato/Lato-Bold.ttf")) : (regular ??= LoadFont("lato/Lato-Regular.ttf")));
 
     private static Font? LoadFont(string file)
     {

@@ -84,6 +84,8 @@ public sealed class SongRequestTests : IDisposable
     [InlineData("Song", "Film\nTwo", SongRequest.ControlCharacterMessage)]
     [InlineData("x501", "", "too long")]
     [InlineData("Song", "y501", "too long")]
+    // Of two faults the earlier kind is named, whichever field holds it.
+    [InlineData("x501", "Film\tTwo", SongRequest.ControlCharacterMessage)]
     public void A_form_it_cannot_send_stays_open_with_its_text_and_sends_nothing(string song, string movie, string message)
     {
         song = song == "x501" ? new string('x', 501) : song;

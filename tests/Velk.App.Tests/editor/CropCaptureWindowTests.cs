@@ -23,8 +23,7 @@ public sealed class CropCaptureWindowTests : IDisposable
 
     public CropCaptureWindowTests(XvfbDisplay display)
     {
-        _ = display;
-        app = new AppHarness(renderer: () => new RaylibRenderer("Velk crop tests", targetFps: 0));
+        app = new AppHarness(renderer: () => TestWindow.Open(display, "Velk crop tests"));
         crop = new CropSession(app);
     }
 

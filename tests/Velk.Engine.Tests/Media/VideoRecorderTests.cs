@@ -166,8 +166,7 @@ public sealed class CameraRecordingTests : IDisposable
 
     public CameraRecordingTests(XvfbDisplay display)
     {
-        _ = display;
-        host = new EngineHost(new FixedStepDriver(30), new RaylibRenderer("Velk recording tests", targetFps: 0));
+        host = new EngineHost(new FixedStepDriver(30), TestWindow.Open(display, "Velk recording tests"));
         Scene.Active = new Scene("recording");
         host.AddModule(new UiDrawModule());
     }
@@ -198,9 +197,7 @@ public sealed class CameraRecordingTests : IDisposable
         canvas.transform.Stretch();
         var area = new GameObject("area", canvas.transform);
         var t = area.transform;
-        t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
-        t.anchoredPosition = new Vector2(60, 120);
-        t.sizeDelta = new Vector2(600, 900);
+        TestWindow.Place(t, 60, 120, 600, 900);
         area.AddComponent<Image>().color = Color.green;
         // Elsewhere on the canvas, and not in the picture.
         new GameObject("outside", canvas.transform).AddComponent<Image>().color = Color.red;

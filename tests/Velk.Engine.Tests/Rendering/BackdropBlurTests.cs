@@ -82,11 +82,11 @@ public sealed class BackdropBlurTests : ScenePictureFixture
         Frosted(24f, Color.white);
         Box("card", 300, 500, 120, 120, Color.red);
         var picture = Canvas();
-        RaylibRendererTests.AssertPixel(picture, 300, 560, 255, 0, 0);
-        RaylibRendererTests.AssertPixel(picture, 419, 560, 255, 0, 0);
+        TestWindow.AssertPixel(picture, 300, 560, 255, 0, 0);
+        TestWindow.AssertPixel(picture, 419, 560, 255, 0, 0);
         // Just beside the card the pane shows the backdrop, with none of the card's red in it.
-        RaylibRendererTests.AssertPixel(picture, 297, 560, 0, 0, 0);
-        RaylibRendererTests.AssertPixel(picture, 423, 560, 255, 255, 255);
+        TestWindow.AssertPixel(picture, 297, 560, 0, 0, 0);
+        TestWindow.AssertPixel(picture, 423, 560, 255, 255, 255);
     }
 
     [Fact]

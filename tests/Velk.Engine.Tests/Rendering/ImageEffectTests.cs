@@ -4,7 +4,7 @@ using Velk.Engine.Effects;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Support;
 using Velk.Engine.UI;
-using static Velk.Engine.Tests.Rendering.RaylibRendererTests;
+using static Velk.Engine.Tests.Support.TestWindow;
 using Color = Velk.Engine.Core.Color;
 using Image = Velk.Engine.UI.Image;
 using Texture2D = Velk.Engine.Rendering.Texture2D;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Support;
+using static Velk.Engine.Tests.Support.TestWindow;
 using Color = Velk.Engine.Core.Color;
 
 namespace Velk.Engine.Tests.Rendering;
@@ -12,30 +13,9 @@ public sealed class RaylibRendererTests : IDisposable
 {
     private readonly RaylibRenderer renderer;
 
-    public RaylibRendererTests(XvfbDisplay display)
-    {
-        _ = display;
-        renderer = new RaylibRenderer("Velk renderer tests", targetFps: 0);
-    }
+    public RaylibRendererTests(XvfbDisplay display) => renderer = Open(display, "Velk renderer tests");
 
     public void Dispose() => renderer.Dispose();
-
-    internal static Texture2D Frame(RaylibRenderer renderer, Action<DrawList> build)
-    {
-        var list = new DrawList();
-        build(list);
-        renderer.Present(list);
-        return renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280)) ?? throw new InvalidOperationException("no capture");
-    }
-
-    internal static void AssertPixel(Texture2D image, int x, int y, int r, int g, int b, int tolerance = 3)
-    {
-        var i = (y * image.width + x) * 4;
-        var p = image.Pixels;
-        var actual = (p[i], p[i + 1], p[i + 2]);
-        Assert.True(Math.Abs(p[i] - r) <= tolerance && Math.Abs(p[i + 1] - g) <= tolerance && Math.Abs(p[i + 2] - b) <= tolerance,
-            $"pixel ({x}, {y}) is {actual}, expected ({r}, {g}, {b})");
-    }
 
     [Fact]
     public void A_quad_appears_where_drawn_and_captures_run_from_the_top()
@@ -166,12 +146,5 @@ public sealed class RaylibRendererTests : IDisposable
         Assert.Equal(new Vector2(75, 0), renderer.CanvasToWindow(Vector2.Zero));
         foreach (var p in new Vector2[] { new(0, 0), new(360, 640), new(719, 1279), new(33.3f, 500.5f) })
             Assert.InRange(Vector2.Distance(renderer.WindowToCanvas(renderer.CanvasToWindow(p)), p), 0f, 1e-3f);
-    }
-
-    internal static Texture2D Solid(Color c, int width = 1, int height = 1)
-    {
-        var t = new Texture2D(width, height);
-        t.Fill(c);
-        return t;
     }
 }

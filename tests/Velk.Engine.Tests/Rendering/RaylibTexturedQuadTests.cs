@@ -2,7 +2,7 @@ using System.Numerics;
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Support;
-using static Velk.Engine.Tests.Rendering.RaylibRendererTests;
+using static Velk.Engine.Tests.Support.TestWindow;
 using Color = Velk.Engine.Core.Color;
 
 namespace Velk.Engine.Tests.Rendering;
@@ -13,11 +13,7 @@ public sealed class RaylibTexturedQuadTests : IDisposable
 {
     private readonly RaylibRenderer renderer;
 
-    public RaylibTexturedQuadTests(XvfbDisplay display)
-    {
-        _ = display;
-        renderer = new RaylibRenderer("Velk quad tests", targetFps: 0);
-    }
+    public RaylibTexturedQuadTests(XvfbDisplay display) => renderer = Open(display, "Velk quad tests");
 
     public void Dispose() => renderer.Dispose();
 

@@ -1,7 +1,7 @@
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Support;
-using static Velk.Engine.Tests.Rendering.RaylibRendererTests;
+using static Velk.Engine.Tests.Support.TestWindow;
 using Color = Velk.Engine.Core.Color;
 
 namespace Velk.Engine.Tests.Rendering;
@@ -13,11 +13,7 @@ public sealed class RaylibUploadBudgetTests : IDisposable
     private const int Budget = RaylibTextureCache.FrameUploadBytes;
     private readonly RaylibRenderer renderer;
 
-    public RaylibUploadBudgetTests(XvfbDisplay display)
-    {
-        _ = display;
-        renderer = new RaylibRenderer("Velk upload tests", targetFps: 0);
-    }
+    public RaylibUploadBudgetTests(XvfbDisplay display) => renderer = Open(display, "Velk upload tests");
 
     public void Dispose() => renderer.Dispose();
 

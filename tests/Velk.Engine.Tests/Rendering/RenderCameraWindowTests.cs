@@ -3,6 +3,7 @@ using Velk.Engine.Core;
 using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Support;
+using static Velk.Engine.Tests.Support.TestWindow;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;
 using Color = Velk.Engine.Core.Color;
@@ -18,8 +19,7 @@ public sealed class RenderCameraWindowTests : IDisposable
 
     public RenderCameraWindowTests(XvfbDisplay display)
     {
-        _ = display;
-        renderer = new RaylibRenderer("Velk camera tests", targetFps: 0);
+        renderer = Open(display, "Velk camera tests");
         host = new EngineHost(new FixedStepDriver(30), renderer);
         Scene.Active = new Scene("camera");
         host.AddModule(new UiDrawModule());
@@ -29,17 +29,6 @@ public sealed class RenderCameraWindowTests : IDisposable
     {
         foreach (var root in Scene.Active.Roots.ToArray()) EngineObject.DestroyImmediate(root);
         host.Dispose();
-    }
-
-    private static GameObject Box(string name, RectTransform parent, float x, float y, float w, float h, Color color)
-    {
-        var go = new GameObject(name, parent);
-        var t = go.transform;
-        t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
-        t.anchoredPosition = new Vector2(x, y);
-        t.sizeDelta = new Vector2(w, h);
-        go.AddComponent<Image>().color = color;
-        return go;
     }
 
     [Fact]
@@ -52,9 +41,7 @@ public sealed class RenderCameraWindowTests : IDisposable
         view.transform.Stretch();
         var area = Box("area", view.transform, 60, 200, 600, 600, Color.green);
         var frame = new GameObject("frame", view.transform);
-        frame.transform.anchorMin = frame.transform.anchorMax = frame.transform.pivot = Vector2.Zero;
-        frame.transform.anchoredPosition = new Vector2(60, 100);
-        frame.transform.sizeDelta = new Vector2(600, 800);
+        Place(frame.transform, 60, 100, 600, 800);
         var camera = new GameObject("renderCam").AddComponent<RenderCamera>();
         camera.target = area.transform;
         camera.viewport = frame.transform;
@@ -65,18 +52,18 @@ public sealed class RenderCameraWindowTests : IDisposable
         uiCam.whileOff = view.transform;
 
         host.RunFrame();
-        var whole = renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
-        RaylibRendererTests.AssertPixel(whole, 10, 10, 255, 0, 0);
+        var whole = Canvas(renderer);
+        AssertPixel(whole, 10, 10, 255, 0, 0);
 
         uiCam.gameObject.SetActive(false);
         camera.RequestFrame(0);
         host.RunFrames(2);
-        var limited = renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
+        var limited = Canvas(renderer);
         // Nothing beneath the view is drawn.
-        RaylibRendererTests.AssertPixel(limited, 10, 10, 0, 0, 0);
+        AssertPixel(limited, 10, 10, 0, 0, 0);
         // The picture: the area, and the camera's background where the frame reaches past it (a redraw would show none).
-        RaylibRendererTests.AssertPixel(limited, 360, 500, 0, 255, 0, tolerance: 6);
-        RaylibRendererTests.AssertPixel(limited, 360, 150, 0, 0, 255, tolerance: 6);
-        RaylibRendererTests.AssertPixel(limited, 360, 850, 0, 0, 255, tolerance: 6);
+        AssertPixel(limited, 360, 500, 0, 255, 0, tolerance: 6);
+        AssertPixel(limited, 360, 150, 0, 0, 255, tolerance: 6);
+        AssertPixel(limited, 360, 850, 0, 0, 255, tolerance: 6);
     }
 }

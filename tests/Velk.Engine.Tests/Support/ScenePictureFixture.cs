@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
 using Velk.Engine.UI;
@@ -14,8 +13,7 @@ public abstract class ScenePictureFixture : IDisposable
 
     protected ScenePictureFixture(XvfbDisplay display, string name)
     {
-        _ = display;
-        renderer = new RaylibRenderer($"Velk {name} tests", targetFps: 0);
+        renderer = TestWindow.Open(display, $"Velk {name} tests");
         scene = new Scene(name);
         Scene.Active = scene;
     }
@@ -23,25 +21,11 @@ public abstract class ScenePictureFixture : IDisposable
     public virtual void Dispose() => renderer.Dispose();
 
     /// <summary>The scene's draw list for this frame.</summary>
-    protected DrawList Commands()
-    {
-        var list = new DrawList();
-        new UiDrawModule().Draw(scene, list);
-        return list;
-    }
+    protected DrawList Commands() => TestWindow.Commands(scene);
 
     /// <summary>Draws the scene in the window and reads the whole canvas back.</summary>
-    protected Texture2D Canvas()
-    {
-        renderer.Present(Commands());
-        return renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
-    }
+    protected Texture2D Canvas() => TestWindow.Frame(renderer, scene);
 
     /// <summary>Places an object by its top-left corner in its parent's rectangle (canvas units).</summary>
-    protected static void Place(RectTransform t, float x, float y, float w, float h)
-    {
-        t.anchorMin = t.anchorMax = t.pivot = Vector2.Zero;
-        t.anchoredPosition = new Vector2(x, y);
-        t.sizeDelta = new Vector2(w, h);
-    }
+    protected static void Place(RectTransform t, float x, float y, float w, float h) => TestWindow.Place(t, x, y, w, h);
 }
