@@ -66,6 +66,7 @@ public static class EditorBench
             var c = Open(host, catalogue, photos);
             var theme = Dress(host, c, catalogue);
             var effects = new EffectSwitch(c);
+            CloseDialogs();
 
             var full = new List<double>();
             var plain = new List<double>();
@@ -91,6 +92,7 @@ public static class EditorBench
                 }
             }
             effects.Set(true);
+            if (GameObject.Find("PlatformOverlay/Dialog") != null) throw new InvalidOperationException("a dialog came up over the editor while measuring");
             var a = Median(plain);
             var z = Median(full);
 
@@ -116,7 +118,7 @@ public static class EditorBench
         Until(host, () => FetchServerData._instance != null && VideoRecord._instance != null, "the app to start", 60);
         GameObject.Find("UICanvas/splashScreen")?.GetComponent<SplaceScreen>()?.setData();
         Until(host, () => GameObject.Find("UICanvas/splashScreen") == null, "the splash screen to go", 30);
-        while (GameObject.Find("PlatformOverlay/Dialog") is { } dialog) EngineObject.DestroyImmediate(dialog);
+        CloseDialogs();
         var c = FetchServerData._instance!;
         var folder = BenchCatalogue.Install(catalogue, Template, Const.appDataStorePath);
         var next = 0;
@@ -130,6 +132,8 @@ public static class EditorBench
                 if (i > 0) c.photoSelectionSetRaw[i].GetComponent<PhotoSelectioButton>()!.photoSelectFromGallery();
                 var zoom = c.cropScreen.GetComponentInChildren<PanZoom>(includeInactive: true)!;
                 Until(host, () => c.cropScreen.activeSelf && zoom.isPictureShown, "the crop screen", 60);
+                // Done keeps what the window shows in the frame: the dialog must not be in it.
+                CloseDialogs();
                 host.RunFrame();
                 c.cropScreen.GetComponent<SR_RenderCamera>()!.captureSc();
                 var count = i + 1;
@@ -219,6 +223,12 @@ public static class EditorBench
             }
             if (transition != null) transition.enabled = on;
         }
+    }
+
+    /// <summary>Offline, the start-up's no-internet dialog comes up, late; a user would have closed it.</summary>
+    private static void CloseDialogs()
+    {
+        while (GameObject.Find("PlatformOverlay/Dialog") is { } dialog) EngineObject.DestroyImmediate(dialog);
     }
 
     private static void Until(EngineHost host, Func<bool> condition, string what, double seconds)
