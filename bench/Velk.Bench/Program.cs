@@ -13,7 +13,8 @@ switch (which)
     case "pictures": return PicturesBench.Run(smoke);
     case "editor-entry": return EditorEntryBench.Run(smoke, args);
     case "effects": return EffectsBench.Run(smoke);
+    case "editor": return EditorBench.Run(smoke);
     default:
-        Console.Error.WriteLine("usage: velk bench engine|frame|download|home|audio|export|pictures|editor-entry|effects [--smoke]");
+        Console.Error.WriteLine("usage: velk bench engine|frame|download|home|audio|export|pictures|editor-entry|editor|effects [--smoke]");
         return 2;
 }

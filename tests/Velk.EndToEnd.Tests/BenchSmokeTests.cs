@@ -19,6 +19,8 @@ public sealed class BenchSmokeTests(XvfbDisplay display)
         @"ratio \(render / ffmpeg\): \d+\.\d+", @"real-time factor .*: \d+\.\d", @"live recording .*: \d+ repeated frames of \d+", @"sound against .*: [-+]?\d+\.\d ms" })]
     [InlineData("editor-entry", new[] { @"longest main-thread frame from the tap to the composition playing: \d+\.\d ms \(goal at most 50 ms\)",
         @"Done to the composition playing: longest \d+\.\d ms", @"a frame of the playing editor .*: \d+\.\d\d ms", @"ratio \(longest entry frame / playing frame\): \d+\.\d" })]
+    [InlineData("editor", new[] { @"renderer: \S", @"full scene: .*\d+ particle systems.*: \d+\.\d\d ms/frame", @"plain scene .*: \d+\.\d\d ms/frame",
+        @"ratio \(full / plain\): \d+\.\d\d \(goal at most 1\.5 x the plain scene\)", @"share of a 30 fps frame \(33\.3 ms\): \d+\.\d % \(goal under 50 %, so real-time recording keeps up\)" })]
     [InlineData("effects", new[] { @"plain: \d+\.\d+ ms/frame", @"strengths changing each frame: \d+\.\d+ ms/frame", @"ratio \(effects / plain\): \d+\.\d+" })]
     [InlineData("pictures", new[] { @"gallery, first thumbnail: \d+ ms", @"gallery, peak resident memory .*: \d+ MiB", @"crop, \d+ x \d+ PNG: decoded to \d+ x \d+ in \d+ ms", @"matches its frame: yes" })]
     public void Benchmark_prints_its_figures(string bench, string[] lines)
