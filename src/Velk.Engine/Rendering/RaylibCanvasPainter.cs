@@ -29,6 +29,12 @@ internal sealed class RaylibCanvasPainter
     private RenderTexture2D? target;
     private int targetWidth, targetHeight;
 
+    /// <summary>
+    /// Whether the painter takes its shortcuts (hidden quads skipped, effects at strength 0 drawn plainly); they
+    /// leave the picture the same to the pixel, and tests compare both ways.
+    /// </summary>
+    internal bool TakesShortcuts { get; set; } = true;
+
     /// <param name="blur">Without one, backdrop blurs show only their texture.</param>
     public RaylibCanvasPainter(RaylibTextureCache textures, RaylibShaders shaders, RaylibBackdropBlur? blur = null)
     {
@@ -63,7 +69,7 @@ internal sealed class RaylibCanvasPainter
         targetHeight = height;
         // Mirrored quads (negative scale) wind the other way; culling would drop them.
         Rlgl.DisableBackfaceCulling();
-        var hidden = occlusion.Find(list, width, height, onGpu);
+        ReadOnlySpan<bool> hidden = TakesShortcuts ? occlusion.Find(list, width, height, onGpu) : new bool[list.Count];
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -157,6 +163,9 @@ internal sealed class RaylibCanvasPainter
 
         var rounded = c.CornerRadius > 0f;
         var plain = c.Effect == DrawEffect.None && !c.Filter.IsActive && maskId == 0;
+        // An effect at strength 0 changes no pixel: the batch draws the quad as the shader would.
+        var idle = c.Effect == DrawEffect.None || (TakesShortcuts && c.EffectIsIdle);
+        var shaderless = idle && !c.Filter.IsActive && maskId == 0 && !rounded;
         if (rounded && plain && c.Texture is null && c.Offscreen is null && IsUpright(in c))
         {
             // The common rounded button: Raylib's rounded rectangle stays in the batch.
@@ -165,7 +174,7 @@ internal sealed class RaylibCanvasPainter
             return;
         }
 
-        if ((rounded || !plain) && shaders.IsUsable)
+        if (!shaderless && shaders.IsUsable)
         {
             if (shaderActive) Rlgl.DrawRenderBatchActive();
             else { Raylib.BeginShaderMode(shaders.Shader); shaderActive = true; }

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Velk.Engine.Core;
+using Velk.Engine.Rendering;
+using Velk.Engine.Tests.Support;
+using static Velk.Engine.Tests.Support.TestWindow;
+using Color = Velk.Engine.Core.Color;
+
+namespace Velk.Engine.Tests.Rendering;
+
+/// <summary>The painter's shortcuts (quads that cannot show skipped, idle effects drawn plainly) leave every pixel as the full draw leaves it.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class PainterShortcutTests : IDisposable
+{
+    private static readonly Rect Area = new(60, 100, 600, 900);
+    private static readonly Texture2D Photo = Stripes();
+    private readonly RaylibRenderer renderer;
+
+    public PainterShortcutTests(XvfbDisplay display) => renderer = Open(display, "Velk painter shortcut tests");
+
+    public void Dispose() => renderer.Dispose();
+
+    /// <summary>An opaque 64 x 64 picture whose every texel differs from its neighbours, so any change of colour or sampling shows.</summary>
+    private static Texture2D Stripes()
+    {
+        var t = new Texture2D(64, 64);
+        var p = t.Pixels;
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+            {
+                var i = (y * 64 + x) * 4;
+                (p[i], p[i + 1], p[i + 2], p[i + 3]) = ((byte)(x * 4), (byte)(y * 4), (byte)((x * 7 + y * 13) & 255), 255);
+            }
+        t.Apply();
+        return t;
+    }
+
+    private static DrawCommand PhotoQuad(Rect r, Color color) => new()
+    {
+        Kind = DrawKind.Quad, Color = color, Texture = Photo,
+        P0 = new(r.xMin, r.yMin), P1 = new(r.xMax, r.yMin), P2 = new(r.xMax, r.yMax), P3 = new(r.xMin, r.yMax),
+        Uv0 = Vector2.Zero, Uv1 = Vector2.One,
+    };
+
+    private static readonly Dictionary<string, Action<DrawList>> Scenes = new()
+    {
+        ["a burn-off at cut-off 0, tinted, with a wide red edge"] = d =>
+            d.Add(PhotoQuad(Area, new Color(0.9f, 0.8f, 0.7f, 0.8f)) with { Effect = DrawEffect.Burn, EffectAmount = 0f, EffectColor = Color.red, EffectSoftness = 0.3f }),
+        ["grey at strength 0 over a solid"] = d =>
+        {
+            d.AddRect(new Rect(0, 0, 720, 1280), new Color(0.1f, 0.3f, 0.5f));
+            d.Add(PhotoQuad(Area, new Color(1, 1, 1, 0.6f)) with { Effect = DrawEffect.Grey, EffectAmount = 0f });
+        },
+        ["tone at strength 0"] = d => d.Add(PhotoQuad(Area, Color.white) with { Effect = DrawEffect.Tone, EffectAmount = 0f, EffectColor = Color.yellow }),
+        ["a rounded burn-off at cut-off 0"] = d => d.Add(PhotoQuad(Area, Color.white) with { Effect = DrawEffect.Burn, EffectAmount = 0f, CornerRadius = 40f }),
+        // The batch's rounded rectangle has corners of its own: a rounded solid keeps the shader's.
+        ["a rounded solid at grey 0"] = d =>
+        {
+            d.Add(PhotoQuad(Area, Color.green) with { Texture = null, Effect = DrawEffect.Grey, EffectAmount = 0f, CornerRadius = 40f });
+            d.Add(PhotoQuad(new Rect(0, 0, 50, 50), Color.white));
+        },
+    };
+
+    public static TheoryData<string> SceneNames() => new(Scenes.Keys);
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void The_shortcut_draws_the_same_pixels_as_the_full_draw(string scene)
+    {
+        var quick = Draw(Scenes[scene], shortcuts: true);
+        var full = Draw(Scenes[scene], shortcuts: false);
+
+        Assert.Equal(full.width * full.height * 4, quick.Pixels.Length);
+        var first = Enumerable.Range(0, full.Pixels.Length).FirstOrDefault(i => quick.Pixels[i] != full.Pixels[i], -1);
+        if (first >= 0) Assert.Fail($"pixel ({first / 4 % full.width}, {first / 4 / full.width}) differs: channel {first % 4} is {quick.Pixels[first]} with the shortcut, {full.Pixels[first]} without");
+    }
+
+    [Fact]
+    public void An_effect_with_strength_shows()
+    {
+        // The comparison above would pass if neither way drew the effect.
+        var burnt = Draw(d => d.Add(PhotoQuad(Area, Color.white) with { Effect = DrawEffect.Burn, EffectAmount = 0.5f }), shortcuts: true);
+        var whole = Draw(d => d.Add(PhotoQuad(Area, Color.white) with { Effect = DrawEffect.Burn, EffectAmount = 0f }), shortcuts: true);
+        Assert.NotEqual(whole.Pixels, burnt.Pixels);
+    }
+
+    private Texture2D Draw(Action<DrawList> build, bool shortcuts)
+    {
+        renderer.TakesShortcuts = shortcuts;
+        // The first frames send the textures up.
+        for (var i = 0; i < 3; i++) Frame(renderer, build);
+        Assert.True(renderer.Shows(Photo));
+        var canvas = Frame(renderer, build);
+        renderer.TakesShortcuts = true;
+        return canvas;
+    }
+}
