@@ -58,7 +58,31 @@ public sealed class PainterShortcutTests : IDisposable
             d.Add(PhotoQuad(Area, Color.green) with { Texture = null, Effect = DrawEffect.Grey, EffectAmount = 0f, CornerRadius = 40f });
             d.Add(PhotoQuad(new Rect(0, 0, 50, 50), Color.white));
         },
+        // Under each cover: a rounded panel, a blurred photo and a translucent quad, all wholly inside it unless it moved.
+        ["a photo under grey"] = d => Covered(d, c => c with { Effect = DrawEffect.Grey, EffectAmount = 1f }),
+        ["a photo under a sepia tone"] = d => Covered(d, c => c with { Effect = DrawEffect.Tone, EffectAmount = 0.7f, EffectColor = new Color(1f, 0.8f, 0.5f) }),
+        ["a photo under a burn-off at cut-off 0"] = d => Covered(d, c => c with { Effect = DrawEffect.Burn, EffectAmount = 0f, EffectColor = Color.red, EffectSoftness = 0.2f }),
+        ["a photo under the image effect's grey and fill"] = d =>
+            Covered(d, c => c with { Filter = new ImageFilter { Mode = EffectMode.Grayscale, EffectFactor = 1f, ColorMode = ColorMode.Fill, Color = Color.yellow, ColorFactor = 0.4f } }),
+        ["a photo under pixelation"] = d =>
+            Covered(d, c => c with { Filter = new ImageFilter { Mode = EffectMode.Pixel, EffectFactor = 0.6f } }),
+        ["a photo burning away, its holes showing what lies under it"] = d =>
+            Covered(d, c => c with { Effect = DrawEffect.Burn, EffectAmount = 0.3f, EffectColor = Color.red, EffectSoftness = 0.1f }),
+        ["a photo under its own blur"] = d =>
+            Covered(d, c => c with { Filter = new ImageFilter { Blur = BlurMode.DetailBlur, BlurFactor = 1f } }),
+        ["a photo under grey, shaken off the panels"] = d =>
+            Covered(d, c => c with { Effect = DrawEffect.Grey, EffectAmount = 1f, P0 = c.P0 + new Vector2(7, 3), P1 = c.P1 + new Vector2(7, 3), P2 = c.P2 + new Vector2(7, 3), P3 = c.P3 + new Vector2(7, 3) }),
     };
+
+    /// <summary>What a photo hides in the editor (a rounded panel, a translucent quad, a blurred photo behind), then the photo made by <paramref name="cover"/>.</summary>
+    private static void Covered(DrawList d, Func<DrawCommand, DrawCommand> cover)
+    {
+        d.AddRect(new Rect(0, 0, 720, 1280), new Color(0.1f, 0.1f, 0.15f));
+        d.AddRect(Area, new Color(0.3f, 0.3f, 0.35f), cornerRadius: 28f);
+        d.Add(PhotoQuad(Area, new Color(0.55f, 0.55f, 0.55f)) with { Filter = new ImageFilter { Blur = BlurMode.MediumBlur, BlurFactor = 1f } });
+        d.AddRect(new Rect(100, 200, 300, 300), new Color(1f, 0f, 0f, 0.5f));
+        d.Add(cover(PhotoQuad(Area, Color.white)));
+    }
 
     public static TheoryData<string> SceneNames() => new(Scenes.Keys);
 
