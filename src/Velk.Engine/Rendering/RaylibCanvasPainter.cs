@@ -25,13 +25,15 @@ internal sealed class RaylibCanvasPainter
     private readonly OcclusionCulling occlusion = new();
     private (int x, int y, int w, int h)? scissor;
     private bool shaderActive;
+    private RaylibQuadShader? activeShader;
     private int unmatchedPops;
     private RenderTexture2D? target;
     private int targetWidth, targetHeight;
 
     /// <summary>
-    /// Whether the painter takes its shortcuts (hidden quads skipped, effects at strength 0 drawn plainly); they
-    /// leave the picture the same to the pixel, and tests compare both ways.
+    /// Whether the painter takes its shortcuts (hidden quads skipped, effects at strength 0 drawn plainly, each
+    /// shaded quad drawn by a variant of the quad shader with only the parts it uses); they leave the picture the
+    /// same to the pixel, and tests compare both ways.
     /// </summary>
     internal bool TakesShortcuts { get; set; } = true;
 
@@ -174,12 +176,7 @@ internal sealed class RaylibCanvasPainter
             return;
         }
 
-        if (!shaderless && shaders.IsUsable)
-        {
-            if (shaderActive) Rlgl.DrawRenderBatchActive();
-            else { Raylib.BeginShaderMode(shaders.Shader); shaderActive = true; }
-            shaders.SetQuad(in c, textureSize, maskId);
-        }
+        if (!shaderless && shaders.IsUsable) UseQuadShader(in c, textureSize, maskId);
         else UseBatchShader();
 
         EmitQuad(in c, textureId);
@@ -214,15 +211,25 @@ internal sealed class RaylibCanvasPainter
             backdrop.Uv1 = new Vector2(c.P2.X / targetWidth, 1f - c.P2.Y / targetHeight);
             var maskId = c.MaskTexture is { IsDestroyed: false } mask ? textures.Get(mask, spreadUploads).Id : 0u;
             if (c.MaskTexture is not null && maskId == 0) return;
-            if ((c.CornerRadius > 0f || maskId != 0) && shaders.IsUsable)
-            {
-                Raylib.BeginShaderMode(shaders.Shader);
-                shaderActive = true;
-                shaders.SetQuad(in backdrop, new Vector2(blurred.Width, blurred.Height), maskId);
-            }
+            if ((c.CornerRadius > 0f || maskId != 0) && shaders.IsUsable) UseQuadShader(in backdrop, new Vector2(blurred.Width, blurred.Height), maskId);
             EmitQuad(in backdrop, blurred.Id);
         }
         if (c.Texture is not null) DrawQuad(c with { Effect = DrawEffect.None });
+    }
+
+    /// <summary>Makes the quad shader for <paramref name="c"/> current with the batch empty, and sets its uniforms.</summary>
+    private void UseQuadShader(in DrawCommand c, Vector2 textureSize, uint maskId)
+    {
+        var shader = shaders.For(in c, maskId, specialised: TakesShortcuts);
+        if (shaderActive && activeShader == shader) Rlgl.DrawRenderBatchActive();
+        else
+        {
+            // Switching shaders draws what the batch holds first.
+            Raylib.BeginShaderMode(shader.Shader);
+            shaderActive = true;
+            activeShader = shader;
+        }
+        shader.SetQuad(in c, textureSize, maskId);
     }
 
     private void UseBatchShader()
@@ -230,6 +237,7 @@ internal sealed class RaylibCanvasPainter
         if (!shaderActive) return;
         Raylib.EndShaderMode();
         shaderActive = false;
+        activeShader = null;
     }
 
     private static void EmitQuad(in DrawCommand c, uint textureId)

@@ -72,7 +72,55 @@ public sealed class PainterShortcutTests : IDisposable
             Covered(d, c => c with { Filter = new ImageFilter { Blur = BlurMode.DetailBlur, BlurFactor = 1f } }),
         ["a photo under grey, shaken off the panels"] = d =>
             Covered(d, c => c with { Effect = DrawEffect.Grey, EffectAmount = 1f, P0 = c.P0 + new Vector2(7, 3), P1 = c.P1 + new Vector2(7, 3), P2 = c.P2 + new Vector2(7, 3), P3 = c.P3 + new Vector2(7, 3) }),
+        ["the image effect's grey"] = d => Shaded(d, c => c with { Filter = Tone(EffectMode.Grayscale, 1f) }),
+        ["the image effect's sepia, half strength"] = d => Shaded(d, c => c with { Filter = Tone(EffectMode.Sepia, 0.5f) }),
+        ["the image effect's negative"] = d => Shaded(d, c => c with { Filter = Tone(EffectMode.Nega, 0.8f) }),
+        ["the image effect's pixelation"] = d => Shaded(d, c => c with { Filter = Tone(EffectMode.Pixel, 0.7f) }),
+        ["the image effect's colours"] = d => Shaded(d, c => c with { Filter = new ImageFilter { ColorMode = ColorMode.Add, Color = new Color(0.2f, 0.1f, 0f), ColorFactor = 0.6f } }),
+        ["grey, fill and fast blur at once"] = d => Shaded(d, c => c with
+        {
+            Filter = new ImageFilter { Mode = EffectMode.Grayscale, EffectFactor = 1f, ColorMode = ColorMode.Fill, Color = Color.yellow, ColorFactor = 0.3f, Blur = BlurMode.FastBlur, BlurFactor = 1f },
+        }),
+        ["the medium blur"] = d => Shaded(d, c => c with { Filter = Blur(BlurMode.MediumBlur, 1f) }),
+        ["the detail blur, half strength"] = d => Shaded(d, c => c with { Filter = Blur(BlurMode.DetailBlur, 0.5f) }),
+        ["the box blur effect"] = d => Shaded(d, c => c with { Effect = DrawEffect.Blur, EffectAmount = 0.6f }),
+        ["the chroma key"] = d => Shaded(d, c => c with { Effect = DrawEffect.ChromaKey, EffectColor = new Color(0.5f, 0.5f, 0.2f), EffectAmount = 0.1f, EffectSoftness = 0.1f }),
+        ["a burn-off with its edge"] = d => Shaded(d, c => c with { Effect = DrawEffect.Burn, EffectAmount = 0.4f, EffectColor = Color.red, EffectSoftness = 0.1f }),
+        ["a masked photo under grey"] = d => Shaded(d, c => c with { MaskTexture = Disc, MaskTransform = OverArea, Filter = Tone(EffectMode.Grayscale, 1f) }),
+        ["a rounded, masked photo under a tone"] = d =>
+            Shaded(d, c => c with { CornerRadius = 60f, MaskTexture = Disc, MaskTransform = OverArea, Effect = DrawEffect.Tone, EffectAmount = 1f, EffectColor = Color.yellow }),
+        ["a rotated, rounded photo"] = d => Shaded(d, c => c with
+        {
+            CornerRadius = 30f, P0 = new(200, 100), P1 = new(600, 300), P2 = new(400, 700), P3 = new(0, 500),
+        }),
     };
+
+    /// <summary>A photo over a solid backdrop, with <paramref name="effect"/>: drawn by a variant of the quad shader with the shortcut, by the general one without.</summary>
+    private static void Shaded(DrawList d, Func<DrawCommand, DrawCommand> effect)
+    {
+        d.AddRect(new Rect(0, 0, 720, 1280), new Color(0.1f, 0.3f, 0.5f));
+        d.Add(effect(PhotoQuad(Area, new Color(1f, 0.9f, 0.8f, 0.9f))));
+    }
+
+    private static ImageFilter Tone(EffectMode mode, float factor) => new() { Mode = mode, EffectFactor = factor };
+
+    private static ImageFilter Blur(BlurMode mode, float factor) => new() { Blur = mode, BlurFactor = factor };
+
+    /// <summary>Maps <see cref="Area"/> onto a mask's 0..1.</summary>
+    private static readonly Matrix3x2 OverArea = Matrix3x2.CreateTranslation(-Area.xMin, -Area.yMin) * Matrix3x2.CreateScale(1f / Area.width, 1f / Area.height);
+
+    /// <summary>A 64 x 64 mask: a disc with a soft rim, clear around it.</summary>
+    private static readonly Texture2D Disc = MakeDisc();
+
+    private static Texture2D MakeDisc()
+    {
+        var t = new Texture2D(64, 64);
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+                t.SetPixel(x, y, Color.white with { a = Math.Clamp((28f - Vector2.Distance(new(x, y), new(32, 32))) / 6f, 0f, 1f) });
+        t.Apply();
+        return t;
+    }
 
     /// <summary>What a photo hides in the editor (a rounded panel, a translucent quad, a blurred photo behind), then the photo made by <paramref name="cover"/>.</summary>
     private static void Covered(DrawList d, Func<DrawCommand, DrawCommand> cover)
