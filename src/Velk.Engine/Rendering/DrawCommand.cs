@@ -55,4 +55,10 @@ public struct DrawCommand
     public Texture2D? MaskTexture;
     /// <summary>Maps a point of the picture (the units of P0..P3) to <see cref="MaskTexture"/>'s UV (0..1, y down); outside 0..1 the mask is clear.</summary>
     public Matrix3x2 MaskTransform;
+
+    /// <summary>
+    /// True when <see cref="Effect"/> leaves every pixel as a plain quad draws it: none, or a grey, tone or burn
+    /// at strength 0 (the shader mixes in nothing, and a burn at cut-off 0 has neither holes nor an edge).
+    /// </summary>
+    internal readonly bool EffectIsIdle => Effect == DrawEffect.None || (Effect is DrawEffect.Grey or DrawEffect.Tone or DrawEffect.Burn && !(EffectAmount > 0f));
 }

@@ -23,7 +23,10 @@ public struct ImageFilter
 
     /// <summary>True when the filter changes anything, so the painter needs its shader.</summary>
     public readonly bool IsActive =>
-        (Mode != EffectMode.None && EffectFactor > 0f) || ColorChanges || (Blur != BlurMode.None && BlurFactor > 0f);
+        (Mode != EffectMode.None && EffectFactor > 0f) || ColorChanges || BlursTexture;
+
+    /// <summary>True when the filter blurs the texture, which lets clear texels around it bleed in at the edges.</summary>
+    internal readonly bool BlursTexture => Blur != BlurMode.None && BlurFactor > 0f;
 
     private readonly bool ColorChanges => ColorFactor > 0f && ColorMode switch
     {

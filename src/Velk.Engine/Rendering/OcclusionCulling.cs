@@ -4,8 +4,8 @@ namespace Velk.Engine.Rendering;
 
 /// <summary>
 /// Finds the quads of a draw list that later opaque quads hide completely, so the painter can skip them.
-/// A cover is an upright, square-cornered quad of full alpha without an effect, an image effect or a
-/// texture mask, solid or with an opaque texture; it replaces every pixel it covers, so what lies wholly inside it (within the clips in force)
+/// A cover is an upright, square-cornered quad of full alpha without a texture mask, solid or with an opaque
+/// texture, whose effects change colours only (no blur, key or burn); it replaces every pixel it covers, so what lies wholly inside it (within the clips in force)
 /// cannot show. A backdrop blur reads everything drawn before it, so covers after it hide nothing before
 /// it. The picture is the same to the pixel; on a software rasteriser the saving is large.
 /// </summary>
@@ -70,8 +70,10 @@ internal sealed class OcclusionCulling
     /// <summary>The clip as the painter sets it: whole pixels.</summary>
     private static Rect Scissor(Rect r) => Rect.MinMax(MathF.Round(r.xMin), MathF.Round(r.yMin), MathF.Round(r.xMax), MathF.Round(r.yMax));
 
+    // Grey and tone, and the image effect's tone, colour and pixelation, change colours only: alpha stays whole.
     private static bool IsCover(in DrawCommand c, Func<Texture2D, bool>? shown) =>
-        c.Color.a >= 1f && c.CornerRadius <= 0f && c.Effect == DrawEffect.None && !c.Filter.IsActive && c.MaskTexture is null && IsUpright(in c)
+        c.Color.a >= 1f && c.CornerRadius <= 0f && (c.EffectIsIdle || c.Effect is DrawEffect.Grey or DrawEffect.Tone) && !c.Filter.BlursTexture
+        && c.MaskTexture is null && IsUpright(in c)
         && (c.Texture is null || (!c.Texture.IsDestroyed && (shown is null || shown(c.Texture)) && c.Texture.IsOpaque));
 
     private static bool Contains(Rect outer, Rect inner) =>

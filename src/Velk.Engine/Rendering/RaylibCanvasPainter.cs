@@ -25,9 +25,17 @@ internal sealed class RaylibCanvasPainter
     private readonly OcclusionCulling occlusion = new();
     private (int x, int y, int w, int h)? scissor;
     private bool shaderActive;
+    private RaylibQuadShader? activeShader;
     private int unmatchedPops;
     private RenderTexture2D? target;
     private int targetWidth, targetHeight;
+
+    /// <summary>
+    /// Whether the painter takes its shortcuts (hidden quads skipped, effects at strength 0 drawn plainly, each
+    /// shaded quad drawn by a variant of the quad shader with only the parts it uses); they leave the picture the
+    /// same to the pixel, and tests compare both ways.
+    /// </summary>
+    internal bool TakesShortcuts { get; set; } = true;
 
     /// <param name="blur">Without one, backdrop blurs show only their texture.</param>
     public RaylibCanvasPainter(RaylibTextureCache textures, RaylibShaders shaders, RaylibBackdropBlur? blur = null)
@@ -63,7 +71,7 @@ internal sealed class RaylibCanvasPainter
         targetHeight = height;
         // Mirrored quads (negative scale) wind the other way; culling would drop them.
         Rlgl.DisableBackfaceCulling();
-        var hidden = occlusion.Find(list, width, height, onGpu);
+        ReadOnlySpan<bool> hidden = TakesShortcuts ? occlusion.Find(list, width, height, onGpu) : new bool[list.Count];
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -157,6 +165,9 @@ internal sealed class RaylibCanvasPainter
 
         var rounded = c.CornerRadius > 0f;
         var plain = c.Effect == DrawEffect.None && !c.Filter.IsActive && maskId == 0;
+        // An effect at strength 0 changes no pixel: the batch draws the quad as the shader would.
+        var idle = c.Effect == DrawEffect.None || (TakesShortcuts && c.EffectIsIdle);
+        var shaderless = idle && !c.Filter.IsActive && maskId == 0 && !rounded;
         if (rounded && plain && c.Texture is null && c.Offscreen is null && IsUpright(in c))
         {
             // The common rounded button: Raylib's rounded rectangle stays in the batch.
@@ -165,12 +176,7 @@ internal sealed class RaylibCanvasPainter
             return;
         }
 
-        if ((rounded || !plain) && shaders.IsUsable)
-        {
-            if (shaderActive) Rlgl.DrawRenderBatchActive();
-            else { Raylib.BeginShaderMode(shaders.Shader); shaderActive = true; }
-            shaders.SetQuad(in c, textureSize, maskId);
-        }
+        if (!shaderless && shaders.IsUsable) UseQuadShader(in c, textureSize, maskId);
         else UseBatchShader();
 
         EmitQuad(in c, textureId);
@@ -205,15 +211,25 @@ internal sealed class RaylibCanvasPainter
             backdrop.Uv1 = new Vector2(c.P2.X / targetWidth, 1f - c.P2.Y / targetHeight);
             var maskId = c.MaskTexture is { IsDestroyed: false } mask ? textures.Get(mask, spreadUploads).Id : 0u;
             if (c.MaskTexture is not null && maskId == 0) return;
-            if ((c.CornerRadius > 0f || maskId != 0) && shaders.IsUsable)
-            {
-                Raylib.BeginShaderMode(shaders.Shader);
-                shaderActive = true;
-                shaders.SetQuad(in backdrop, new Vector2(blurred.Width, blurred.Height), maskId);
-            }
+            if ((c.CornerRadius > 0f || maskId != 0) && shaders.IsUsable) UseQuadShader(in backdrop, new Vector2(blurred.Width, blurred.Height), maskId);
             EmitQuad(in backdrop, blurred.Id);
         }
         if (c.Texture is not null) DrawQuad(c with { Effect = DrawEffect.None });
+    }
+
+    /// <summary>Makes the quad shader for <paramref name="c"/> current with the batch empty, and sets its uniforms.</summary>
+    private void UseQuadShader(in DrawCommand c, Vector2 textureSize, uint maskId)
+    {
+        var shader = shaders.For(in c, maskId, specialised: TakesShortcuts);
+        if (shaderActive && activeShader == shader) Rlgl.DrawRenderBatchActive();
+        else
+        {
+            // Switching shaders draws what the batch holds first.
+            Raylib.BeginShaderMode(shader.Shader);
+            shaderActive = true;
+            activeShader = shader;
+        }
+        shader.SetQuad(in c, textureSize, maskId);
     }
 
     private void UseBatchShader()
@@ -221,6 +237,7 @@ internal sealed class RaylibCanvasPainter
         if (!shaderActive) return;
         Raylib.EndShaderMode();
         shaderActive = false;
+        activeShader = null;
     }
 
     private static void EmitQuad(in DrawCommand c, uint textureId)

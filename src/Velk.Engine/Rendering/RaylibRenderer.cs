@@ -69,6 +69,9 @@ public sealed class RaylibRenderer : IRenderer
         painter = new RaylibCanvasPainter(textures, shaders, blur);
     }
 
+    /// <summary>Whether the painter skips what cannot show and draws idle effects plainly (the picture is the same either way).</summary>
+    internal bool TakesShortcuts { get => painter.TakesShortcuts; set => painter.TakesShortcuts = value; }
+
     /// <summary>True until disposed.</summary>
     public bool HasWindow => !disposed;
 

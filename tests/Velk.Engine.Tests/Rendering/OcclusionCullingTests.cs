@@ -64,6 +64,38 @@ public sealed class OcclusionCullingTests
     }
 
     [Fact]
+    public void Effects_that_change_only_colours_still_cover()
+    {
+        var photo = Solid(1);
+        foreach (var cover in new Func<DrawCommand, DrawCommand>[]
+        {
+            c => c with { Effect = DrawEffect.Grey, EffectAmount = 1 },
+            c => c with { Effect = DrawEffect.Tone, EffectAmount = 0.5f, EffectColor = Color.yellow },
+            c => c with { Effect = DrawEffect.Burn, EffectAmount = 0, EffectSoftness = 0.3f },
+            c => c with { Filter = new ImageFilter { Mode = EffectMode.Nega, EffectFactor = 1, ColorMode = ColorMode.Fill, Color = Color.red, ColorFactor = 1 } },
+            c => c with { Filter = new ImageFilter { Mode = EffectMode.Pixel, EffectFactor = 1, Blur = BlurMode.FastBlur, BlurFactor = 0 } },
+        })
+        {
+            var hidden = Hidden(d =>
+            {
+                d.AddRect(new Rect(100, 200, 100, 100), Color.red);
+                d.AddRect(Area, Color.white, photo);
+                d[d.Count - 1] = cover(d[d.Count - 1]);
+            });
+            Assert.True(hidden[0]);
+        }
+        // A burn with holes lets what is under it show.
+        var burning = Hidden(d =>
+        {
+            d.AddRect(new Rect(100, 200, 100, 100), Color.red);
+            d.AddRect(Area, Color.white, photo);
+            d[d.Count - 1].Effect = DrawEffect.Burn;
+            d[d.Count - 1].EffectAmount = 0.01f;
+        });
+        Assert.False(burning[0]);
+    }
+
+    [Fact]
     public void A_cover_counts_only_inside_its_clip_and_a_quad_only_where_its_clip_lets_it_show()
     {
         // The cover is clipped to the left half: a quad on the right half still shows.
