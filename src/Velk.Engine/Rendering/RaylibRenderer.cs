@@ -9,8 +9,9 @@ namespace Velk.Engine.Rendering;
 /// <summary>
 /// Draws frames in a native, resizable window: each frame's commands go into a 720 x 1280 canvas
 /// render texture, which is then shown letterboxed (aspect kept, centred, dark bars). The canvas of
-/// the last frame stays readable for captures. One instance at a time (Raylib has one window); every
-/// member must be called on the thread that constructed it.
+/// the last frame stays readable for captures and holds the app's frame alone: the system layer
+/// (dialogs, toasts, gallery) is drawn over a copy of it that only the window shows. One instance at a
+/// time (Raylib has one window); every member must be called on the thread that constructed it.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer
 {
@@ -26,6 +27,10 @@ public sealed class RaylibRenderer : IRenderer
 
     private readonly int mainThreadId;
     private readonly RenderTexture2D canvas;
+    // The canvas with the system layer over it; made the first time the system shows a window.
+    private RenderTexture2D? withSystemLayer;
+    // What the window showed last: the canvas, or the copy with the system layer.
+    private RenderTexture2D shown;
     private readonly RaylibTextureCache textures;
     private readonly RaylibShaders shaders;
     private readonly RaylibBackdropBlur blur;
@@ -57,11 +62,7 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFps));
 
-        canvas = Raylib.LoadRenderTexture(CanvasWidth, CanvasHeight);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(CanvasClearColor);
-        Raylib.EndTextureMode();
+        shown = canvas = LoadCanvasTexture();
 
         textures = new RaylibTextureCache(mainThreadId);
         shaders = new RaylibShaders();
@@ -123,11 +124,41 @@ public sealed class RaylibRenderer : IRenderer
         painter.Paint(commands, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        shown = commands.HasSystemLayer ? PaintSystemLayer(commands.SystemLayer) : canvas;
 
         Raylib.BeginDrawing();
         DrawLetterboxed();
         Raylib.EndDrawing();
         FramesPresented++;
+    }
+
+    /// <summary>
+    /// The canvas copied whole, then <paramref name="layer"/> over it: the window shows the system's windows above
+    /// the app while the canvas keeps the app's frame for captures. Costs a copy only while the system shows something.
+    /// </summary>
+    private RenderTexture2D PaintSystemLayer(DrawList layer)
+    {
+        var target = withSystemLayer ??= LoadCanvasTexture();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(CanvasClearColor);
+        // Negative source height: drawn upright in canvas units, the copy keeps the canvas's row order.
+        Raylib.DrawTextureRec(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight), Vector2.Zero, RlColor.White);
+        RaylibCanvasPainter.BeginPictureBlend();
+        painter.Paint(layer, CanvasWidth, CanvasHeight, spreadUploads: true, target);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        return target;
+    }
+
+    private static RenderTexture2D LoadCanvasTexture()
+    {
+        var texture = Raylib.LoadRenderTexture(CanvasWidth, CanvasHeight);
+        if (texture.Id == 0) throw new InvalidOperationException($"cannot make a {CanvasWidth} x {CanvasHeight} render texture");
+        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(texture);
+        Raylib.ClearBackground(CanvasClearColor);
+        Raylib.EndTextureMode();
+        return texture;
     }
 
     /// <summary>True once the texture is wholly on the GPU at its size: drawn in an earlier frame, it shows in this one.</summary>
@@ -158,7 +189,8 @@ public sealed class RaylibRenderer : IRenderer
 
     /// <summary>
     /// RGBA pixels (rows from the top) of a canvas rectangle of the last presented frame, one pixel a
-    /// canvas unit; parts outside the canvas are transparent black. Null without a window or for an empty rectangle.
+    /// canvas unit, without the system layer; parts outside the canvas are transparent black. Null without a
+    /// window or for an empty rectangle.
     /// </summary>
     public unsafe Texture2D? CaptureCanvasRect(Rect canvasRect)
     {
@@ -220,7 +252,7 @@ public sealed class RaylibRenderer : IRenderer
         var box = Letterbox;
         Raylib.ClearBackground(BarColor);
         // Negative source height: render textures are upside down relative to the canvas.
-        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
+        Raylib.DrawTexturePro(shown.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
             new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
     }
 
@@ -242,6 +274,7 @@ public sealed class RaylibRenderer : IRenderer
         shaders.Dispose();
         blur.Dispose();
         Raylib.UnloadRenderTexture(canvas);
+        if (withSystemLayer is { } copy) Raylib.UnloadRenderTexture(copy);
         Raylib.CloseWindow();
         windowOpen = false;
     }
