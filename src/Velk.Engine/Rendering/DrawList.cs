@@ -14,8 +14,8 @@ public sealed class DrawList
     public ReadOnlySpan<DrawCommand> Commands => items.AsSpan(0, Count);
 
     /// <summary>
-    /// The system's own windows (gallery, dialogs, toasts), drawn over this list in the window only: a capture of the
-    /// app's frame leaves them out, as a phone's screenshot of an app leaves out the system's windows over it.
+    /// The system's own windows (gallery, dialogs, toasts), drawn over this list: the window shows them, a capture of
+    /// the app's frame leaves them out, as on a phone, where they are the system's windows and not the app's picture.
     /// </summary>
     public DrawList SystemLayer => systemLayer ??= new DrawList();
 

@@ -9,8 +9,8 @@ namespace Velk.Engine.Rendering;
 /// <summary>
 /// Draws frames in a native, resizable window: each frame's commands go into a 720 x 1280 canvas
 /// render texture, which is then shown letterboxed (aspect kept, centred, dark bars). The canvas of
-/// the last frame stays readable for captures and holds the app's frame alone: the system layer
-/// (dialogs, toasts, gallery) is drawn over a copy of it that only the window shows. One instance at a
+/// the last frame stays readable for captures, which show the app's frame alone: under the system's
+/// windows (dialogs, toasts, gallery) a capture paints the frame again without them. One instance at a
 /// time (Raylib has one window); every member must be called on the thread that constructed it.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer
@@ -27,10 +27,11 @@ public sealed class RaylibRenderer : IRenderer
 
     private readonly int mainThreadId;
     private readonly RenderTexture2D canvas;
-    // The canvas with the system layer over it; made the first time the system shows a window.
-    private RenderTexture2D? withSystemLayer;
-    // What the window showed last: the canvas, or the copy with the system layer.
-    private RenderTexture2D shown;
+    // The last frame's own commands while the system layer lay over them, for captures: a copy, as the host refills
+    // its list; let go with the system layer, so it holds no textures alive after.
+    private DrawList? appFrame;
+    // Where a capture paints the app's frame again; made the first time one is taken under the system layer.
+    private RenderTexture2D? appFramePicture;
     private readonly RaylibTextureCache textures;
     private readonly RaylibShaders shaders;
     private readonly RaylibBackdropBlur blur;
@@ -62,7 +63,7 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFps));
 
-        shown = canvas = LoadCanvasTexture();
+        canvas = LoadCanvasTexture();
 
         textures = new RaylibTextureCache(mainThreadId);
         shaders = new RaylibShaders();
@@ -110,7 +111,7 @@ public sealed class RaylibRenderer : IRenderer
         RaylibInput.Poll(input, Letterbox);
     }
 
-    /// <summary>Draws the commands into the canvas, shows it letterboxed and paces to the target frame rate.</summary>
+    /// <summary>Draws the commands and their system layer into the canvas, shows it letterboxed and paces to the target frame rate.</summary>
     public void Present(DrawList commands)
     {
         RequireMainThread();
@@ -122,43 +123,21 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.ClearBackground(CanvasClearColor);
         RaylibCanvasPainter.BeginPictureBlend();
         painter.Paint(commands, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
+        if (commands.HasSystemLayer)
+        {
+            painter.Paint(commands.SystemLayer, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
+            appFrame ??= new DrawList();
+            appFrame.Clear();
+            foreach (ref readonly var command in commands.Commands) appFrame.Add(command);
+        }
+        else appFrame = null;
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        shown = commands.HasSystemLayer ? PaintSystemLayer(commands.SystemLayer) : canvas;
 
         Raylib.BeginDrawing();
         DrawLetterboxed();
         Raylib.EndDrawing();
         FramesPresented++;
-    }
-
-    /// <summary>
-    /// The canvas copied whole, then <paramref name="layer"/> over it: the window shows the system's windows above
-    /// the app while the canvas keeps the app's frame for captures. Costs a copy only while the system shows something.
-    /// </summary>
-    private RenderTexture2D PaintSystemLayer(DrawList layer)
-    {
-        var target = withSystemLayer ??= LoadCanvasTexture();
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(CanvasClearColor);
-        // Negative source height: drawn upright in canvas units, the copy keeps the canvas's row order.
-        Raylib.DrawTextureRec(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight), Vector2.Zero, RlColor.White);
-        RaylibCanvasPainter.BeginPictureBlend();
-        painter.Paint(layer, CanvasWidth, CanvasHeight, spreadUploads: true, target);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        return target;
-    }
-
-    private static RenderTexture2D LoadCanvasTexture()
-    {
-        var texture = Raylib.LoadRenderTexture(CanvasWidth, CanvasHeight);
-        if (texture.Id == 0) throw new InvalidOperationException($"cannot make a {CanvasWidth} x {CanvasHeight} render texture");
-        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(texture);
-        Raylib.ClearBackground(CanvasClearColor);
-        Raylib.EndTextureMode();
-        return texture;
     }
 
     /// <summary>True once the texture is wholly on the GPU at its size: drawn in an earlier frame, it shows in this one.</summary>
@@ -188,9 +167,9 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <summary>
-    /// RGBA pixels (rows from the top) of a canvas rectangle of the last presented frame, one pixel a
-    /// canvas unit, without the system layer; parts outside the canvas are transparent black. Null without a
-    /// window or for an empty rectangle.
+    /// RGBA pixels (rows from the top) of a canvas rectangle of the last presented frame without its system
+    /// layer, one pixel a canvas unit; parts outside the canvas are transparent black. Null without a window or
+    /// for an empty rectangle.
     /// </summary>
     public unsafe Texture2D? CaptureCanvasRect(Rect canvasRect)
     {
@@ -209,7 +188,7 @@ public sealed class RaylibRenderer : IRenderer
         int y0 = Math.Max(y, 0), y1 = Math.Min(y + h, CanvasHeight);
         if (x1 > x0 && y1 > y0)
         {
-            var image = Raylib.LoadImageFromTexture(canvas.Texture);
+            var image = Raylib.LoadImageFromTexture((appFrame is { } frame ? PaintAppFrame(frame) : canvas).Texture);
             try
             {
                 if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -234,6 +213,33 @@ public sealed class RaylibRenderer : IRenderer
         return new Texture2D(w, h, pixels) { name = "CanvasCapture" };
     }
 
+    /// <summary>
+    /// The last frame painted again without its system layer: the canvas has the system's windows over the app, and
+    /// on a phone those are never part of the app's picture. Costs a frame's painting, only for a capture under them.
+    /// </summary>
+    private RenderTexture2D PaintAppFrame(DrawList frame)
+    {
+        var target = appFramePicture ??= LoadCanvasTexture();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(CanvasClearColor);
+        RaylibCanvasPainter.BeginPictureBlend();
+        painter.Paint(frame, CanvasWidth, CanvasHeight, spreadUploads: true, target);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        return target;
+    }
+
+    private static RenderTexture2D LoadCanvasTexture()
+    {
+        var texture = Raylib.LoadRenderTexture(CanvasWidth, CanvasHeight);
+        if (texture.Id == 0) throw new InvalidOperationException($"cannot make a {CanvasWidth} x {CanvasHeight} render texture");
+        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(texture);
+        Raylib.ClearBackground(CanvasClearColor);
+        Raylib.EndTextureMode();
+        return texture;
+    }
+
     /// <summary>A render texture with asynchronous read-back, drawn by the same painter as the window.</summary>
     public IOffscreenTarget CreateOffscreenTarget(int width, int height)
     {
@@ -252,7 +258,7 @@ public sealed class RaylibRenderer : IRenderer
         var box = Letterbox;
         Raylib.ClearBackground(BarColor);
         // Negative source height: render textures are upside down relative to the canvas.
-        Raylib.DrawTexturePro(shown.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
+        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
             new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RlColor.White);
     }
 
@@ -274,7 +280,7 @@ public sealed class RaylibRenderer : IRenderer
         shaders.Dispose();
         blur.Dispose();
         Raylib.UnloadRenderTexture(canvas);
-        if (withSystemLayer is { } copy) Raylib.UnloadRenderTexture(copy);
+        if (appFramePicture is { } picture) Raylib.UnloadRenderTexture(picture);
         Raylib.CloseWindow();
         windowOpen = false;
     }
