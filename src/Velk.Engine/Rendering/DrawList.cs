@@ -28,6 +28,13 @@ public sealed class DrawList
         systemLayer?.Clear();
     }
 
+    /// <summary>Drops the commands from <paramref name="count"/> on.</summary>
+    internal void Truncate(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (count < Count) Count = count;
+    }
+
     /// <summary>A command already added, to change in place (a material or an effect on the quads a graphic made).</summary>
     internal ref DrawCommand this[int index]
     {

@@ -27,9 +27,12 @@ public sealed class RaylibRenderer : IRenderer
 
     private readonly int mainThreadId;
     private readonly RenderTexture2D canvas;
-    // The last frame's own commands while the system layer lay over them, for captures: a copy, as the host refills
-    // its list; let go with the system layer, so it holds no textures alive after.
-    private DrawList? appFrame;
+    // While the system layer shows: the frame's commands with the system layer's after them, painted as one list so
+    // that an opaque system window (the gallery) still hides what lies under it; the first appCommands are the app's
+    // own, which a capture paints again. A copy, as the host refills its list; let go with the system layer, so it
+    // keeps no textures alive after.
+    private DrawList? framePlusSystem;
+    private int appCommands;
     // Where a capture paints the app's frame again; made the first time one is taken under the system layer.
     private RenderTexture2D? appFramePicture;
     private readonly RaylibTextureCache textures;
@@ -122,15 +125,20 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(CanvasClearColor);
         RaylibCanvasPainter.BeginPictureBlend();
-        painter.Paint(commands, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
         if (commands.HasSystemLayer)
         {
-            painter.Paint(commands.SystemLayer, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
-            appFrame ??= new DrawList();
-            appFrame.Clear();
-            foreach (ref readonly var command in commands.Commands) appFrame.Add(command);
+            var frame = framePlusSystem ??= new DrawList();
+            frame.Clear();
+            foreach (ref readonly var command in commands.Commands) frame.Add(command);
+            appCommands = frame.Count;
+            foreach (ref readonly var command in commands.SystemLayer.Commands) frame.Add(command);
+            painter.Paint(frame, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
         }
-        else appFrame = null;
+        else
+        {
+            framePlusSystem = null;
+            painter.Paint(commands, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
+        }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -188,7 +196,7 @@ public sealed class RaylibRenderer : IRenderer
         int y0 = Math.Max(y, 0), y1 = Math.Min(y + h, CanvasHeight);
         if (x1 > x0 && y1 > y0)
         {
-            var image = Raylib.LoadImageFromTexture((appFrame is { } frame ? PaintAppFrame(frame) : canvas).Texture);
+            var image = Raylib.LoadImageFromTexture((framePlusSystem is { } frame ? PaintAppFrame(frame) : canvas).Texture);
             try
             {
                 if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -219,6 +227,7 @@ public sealed class RaylibRenderer : IRenderer
     /// </summary>
     private RenderTexture2D PaintAppFrame(DrawList frame)
     {
+        frame.Truncate(appCommands);
         var target = appFramePicture ??= LoadCanvasTexture();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(CanvasClearColor);

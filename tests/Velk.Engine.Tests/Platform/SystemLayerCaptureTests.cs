@@ -52,15 +52,21 @@ public sealed class SystemLayerCaptureTests : IDisposable
         Assert.NotNull(GameObject.Find("PlatformOverlay/Dialog"));
         Assert.NotNull(GameObject.Find("PlatformOverlay/Toast"));
 
-        Texture2D? captured = null;
-        ScreenCapture.CaptureCanvasRect(new Rect(0, 0, 720, 1280), t => captured = t);
+        // The whole canvas, and in the same frame the rectangle under the card.
+        var captured = new List<Texture2D?>();
+        ScreenCapture.CaptureCanvasRect(new Rect(0, 0, 720, 1280), captured.Add);
+        ScreenCapture.CaptureCanvasRect(new Rect(100, 500, 520, 280), captured.Add);
         host.RunFrame();
-        Assert.NotNull(captured);
-        var p = captured!.Pixels;
-        var wrong = 0;
-        for (var i = 0; i < p.Length; i += 4)
-            if (Math.Abs(p[i] - 40) > 2 || Math.Abs(p[i + 1] - 160) > 2 || Math.Abs(p[i + 2] - 90) > 2 || p[i + 3] != 255) wrong++;
-        Assert.True(wrong == 0, $"{wrong} captured pixels are not the app's colour");
+        Assert.Equal(2, captured.Count);
+        foreach (var capture in captured)
+        {
+            Assert.NotNull(capture);
+            var p = capture!.Pixels;
+            var wrong = 0;
+            for (var i = 0; i < p.Length; i += 4)
+                if (Math.Abs(p[i] - 40) > 2 || Math.Abs(p[i + 1] - 160) > 2 || Math.Abs(p[i + 2] - 90) > 2 || p[i + 3] != 255) wrong++;
+            Assert.True(wrong == 0, $"{wrong} of {capture.width} x {capture.height} captured pixels are not the app's colour");
+        }
 
         // The window (450 x 800, the canvas at 0.625) still shows the scrim, the card at its middle and the toast near the bottom.
         var path = Path.Combine(folder, "window.png");
