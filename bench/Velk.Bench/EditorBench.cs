@@ -132,9 +132,6 @@ public static class EditorBench
                 if (i > 0) c.photoSelectionSetRaw[i].GetComponent<PhotoSelectioButton>()!.photoSelectFromGallery();
                 var zoom = c.cropScreen.GetComponentInChildren<PanZoom>(includeInactive: true)!;
                 Until(host, () => c.cropScreen.activeSelf && zoom.isPictureShown, "the crop screen", 60);
-                // Done keeps what the window shows in the frame: the dialog must not be in it.
-                CloseDialogs();
-                host.RunFrame();
                 c.cropScreen.GetComponent<SR_RenderCamera>()!.captureSc();
                 var count = i + 1;
                 Until(host, () => c.seletecPhotoImage.Count >= count, "the crop", 60);

@@ -12,6 +12,9 @@ namespace Velk.App.content;
 /// </summary>
 public sealed class FileDownload
 {
+    // Started and not yet ended: what they write must not be deleted from under them (a cache being cleared).
+    private static readonly List<FileDownload> running = new();
+
     private byte[]? buffer;
 
     /// <param name="path">Where the body goes; null refuses the download (the URL gave no name that may be stored).</param>
@@ -52,6 +55,19 @@ public sealed class FileDownload
     /// <summary>What went wrong, for logs; null unless failed.</summary>
     public string? error { get; private set; }
 
+    /// <summary>
+    /// True when <paramref name="file"/> is the target or the temporary file of a download that has started and not
+    /// ended (its outcome not yet judged, so the target too is still the download's own).
+    /// </summary>
+    public static bool IsWriting(string file)
+    {
+        if (running.Count == 0) return false;
+        var full = Path.GetFullPath(file);
+        foreach (var download in running)
+            if (download.handler is { } writer && (Path.GetFullPath(writer.filepath) == full || Path.GetFullPath(writer.temporaryPath) == full)) return true;
+        return false;
+    }
+
     /// <summary>Sends the request, unless it is sent already or the download is refused. <see cref="Run"/> does it too.</summary>
     public void Start()
     {
@@ -67,6 +83,7 @@ public sealed class FileDownload
         request.timeout = timeoutSeconds;
         request.downloadHandler = handler;
         request.SendWebRequest();
+        running.Add(this);
     }
 
     /// <summary>
@@ -105,6 +122,7 @@ public sealed class FileDownload
     private void Finish(DownloadOutcome how, string? message)
     {
         if (isDone) return;
+        running.Remove(this);
         outcome = how;
         if (how != DownloadOutcome.Success) error = message ?? how.ToString();
         if (request is not null)

@@ -28,6 +28,9 @@ public sealed class ToFileDownloadHandler : DownloadHandlerScript
     private readonly string partPath;
     private bool completed;
 
+    /// <summary>Full path of the temporary file the body goes to before it replaces <see cref="filepath"/>.</summary>
+    public string temporaryPath => partPath;
+
     /// <summary>True once the whole body is stored at <see cref="filepath"/> (and not deleted by a cancel since).</summary>
     public bool stored => completed && !canceled;
 

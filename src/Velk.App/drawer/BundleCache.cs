@@ -1,5 +1,6 @@
 using System.Collections;
 using Velk.App.app;
+using Velk.App.content;
 using Velk.Engine.Core;
 using Velk.Engine.Platform;
 using Velk.Engine.Timing;
@@ -17,7 +18,7 @@ internal static class BundleCache
 
     public static string[] Folders => [Const.appDataStorePath + Const.MagicBundleFolder, Const.appDataStorePath + Const.FontsFolder];
 
-    /// <summary>The cached bundle files, leaving out any still being downloaded.</summary>
+    /// <summary>The cached bundle files, leaving out what running downloads write (their temporary files and targets).</summary>
     public static List<string> Files()
     {
         var files = new List<string>();
@@ -26,13 +27,16 @@ internal static class BundleCache
         {
             if (!Directory.Exists(folder)) continue;
             foreach (var file in Directory.EnumerateFiles(folder))
-                if (FetchServerData._instance is not { } controller || !controller.IsThemeDownloading(Path.GetFileName(file))) files.Add(file);
+                if (!FileDownload.IsWriting(file)) files.Add(file);
         }
         files.Sort(StringComparer.Ordinal);
         return files;
     }
 
-    /// <summary>Deletes the cached bundles one a frame behind the unloading panel, then says what was freed.</summary>
+    /// <summary>
+    /// Deletes the cached bundles one a frame behind the unloading panel, then says what was freed. A download running
+    /// meanwhile keeps its files: those running at the start are not listed, one started since is asked about again.
+    /// </summary>
     public static IEnumerator Clear(LoadingPanel? panel)
     {
         panel?.LoadingStart(ELoading.UnloadData);
@@ -41,6 +45,7 @@ internal static class BundleCache
         int deleted = 0, failed = 0;
         foreach (var file in Files())
         {
+            if (FileDownload.IsWriting(file)) continue;
             try
             {
                 var length = new FileInfo(file).Length;

@@ -15,8 +15,8 @@ namespace Velk.Engine.Platform;
 /// </summary>
 public sealed partial class GalleryScreen : IFrameModule, IRecyclingListSource
 {
-    /// <summary>Above the app's canvases, below <see cref="PlatformOverlay.SortingOrder"/>.</summary>
-    public const int SortingOrder = 900;
+    /// <summary>Above the app's canvases, below <see cref="PlatformOverlay.SortingOrder"/>; a system window, so captures leave it out.</summary>
+    public const int SortingOrder = Canvas.SystemLayerOrder;
 
     /// <summary>Long side of a thumbnail, pixels.</summary>
     public const int ThumbnailSize = 240;

@@ -13,6 +13,7 @@ namespace Velk.Engine.Platform;
 /// </summary>
 public sealed class PlatformOverlay : IPlatformUi, IFrameModule
 {
+    /// <summary>Above the gallery; in the system layer, so captures of the app's frame leave dialogs and toasts out.</summary>
     public const int SortingOrder = 1000;
 
     // Dialog card layout, canvas units from the card's top.

@@ -7,12 +7,33 @@ namespace Velk.Engine.Rendering;
 public sealed class DrawList
 {
     private DrawCommand[] items = new DrawCommand[1024];
+    private DrawList? systemLayer;
 
     public int Count { get; private set; }
 
     public ReadOnlySpan<DrawCommand> Commands => items.AsSpan(0, Count);
 
-    public void Clear() => Count = 0;
+    /// <summary>
+    /// The system's own windows (gallery, dialogs, toasts), drawn over this list: the window shows them, a capture of
+    /// the app's frame leaves them out, as on a phone, where they are the system's windows and not the app's picture.
+    /// </summary>
+    public DrawList SystemLayer => systemLayer ??= new DrawList();
+
+    /// <summary>True when <see cref="SystemLayer"/> has something to draw.</summary>
+    public bool HasSystemLayer => systemLayer is { Count: > 0 };
+
+    public void Clear()
+    {
+        Count = 0;
+        systemLayer?.Clear();
+    }
+
+    /// <summary>Drops the commands from <paramref name="count"/> on.</summary>
+    internal void Truncate(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (count < Count) Count = count;
+    }
 
     /// <summary>A command already added, to change in place (a material or an effect on the quads a graphic made).</summary>
     internal ref DrawCommand this[int index]
@@ -52,6 +73,7 @@ public sealed class DrawList
     /// <summary>Maps every command from canvas units into another picture's pixels: p × <paramref name="scale"/> + <paramref name="offset"/>.</summary>
     public void Transform(float scale, Vector2 offset)
     {
+        systemLayer?.Transform(scale, offset);
         for (var i = 0; i < Count; i++)
         {
             ref var c = ref items[i];

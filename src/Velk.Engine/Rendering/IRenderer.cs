@@ -16,7 +16,7 @@ public interface IRenderer : IDisposable
     /// <summary>Feeds this frame's pointer, keys, wheel and text into <paramref name="input"/>.</summary>
     void PollInput(InputState input);
 
-    /// <summary>Draws the commands, canvas scaled into the window, and presents the frame.</summary>
+    /// <summary>Draws the commands and then their system layer, canvas scaled into the window, and presents the frame.</summary>
     void Present(DrawList commands);
 
     /// <summary>Writes the window as last shown to a PNG file.</summary>
@@ -28,7 +28,7 @@ public interface IRenderer : IDisposable
     /// </summary>
     bool Shows(Texture2D texture) => true;
 
-    /// <summary>Pixels of a canvas rectangle of the last drawn frame, at canvas resolution; null without a window.</summary>
+    /// <summary>Pixels of a canvas rectangle of the last drawn frame without its system layer, at canvas resolution; null without a window.</summary>
     Texture2D? CaptureCanvasRect(Rect canvasRect);
 
     /// <summary>An off-screen picture of the given pixel size for a render camera; the caller disposes it. Without a display it reads back the clear colour.</summary>

@@ -15,7 +15,7 @@ public sealed class NullRenderer : IRenderer
 
     public int FramesPresented { get; private set; }
 
-    /// <summary>The commands of the last frame presented, as they were then.</summary>
+    /// <summary>The commands of the last frame presented, as they were then, the system layer's last.</summary>
     public DrawCommand[] LastFrame => lastFrame ??= buffer[..count];
 
     public void PollInput(InputState input) { }
@@ -24,10 +24,13 @@ public sealed class NullRenderer : IRenderer
     {
         FramesPresented++;
         // Kept in a reused buffer; the array is made only when asked for, so frames nobody looks at allocate nothing.
-        var commandsNow = commands.Commands;
-        if (buffer.Length < commandsNow.Length) buffer = new DrawCommand[Math.Max(commandsNow.Length, buffer.Length * 2)];
-        commandsNow.CopyTo(buffer);
-        count = commandsNow.Length;
+        var app = commands.Commands;
+        var system = commands.HasSystemLayer ? commands.SystemLayer.Commands : default;
+        var total = app.Length + system.Length;
+        if (buffer.Length < total) buffer = new DrawCommand[Math.Max(total, buffer.Length * 2)];
+        app.CopyTo(buffer);
+        system.CopyTo(buffer.AsSpan(app.Length));
+        count = total;
         lastFrame = null;
     }
 

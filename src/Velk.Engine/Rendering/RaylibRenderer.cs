@@ -9,8 +9,9 @@ namespace Velk.Engine.Rendering;
 /// <summary>
 /// Draws frames in a native, resizable window: each frame's commands go into a 720 x 1280 canvas
 /// render texture, which is then shown letterboxed (aspect kept, centred, dark bars). The canvas of
-/// the last frame stays readable for captures. One instance at a time (Raylib has one window); every
-/// member must be called on the thread that constructed it.
+/// the last frame stays readable for captures, which show the app's frame alone: under the system's
+/// windows (dialogs, toasts, gallery) a capture paints the frame again without them. One instance at a
+/// time (Raylib has one window); every member must be called on the thread that constructed it.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer
 {
@@ -26,6 +27,14 @@ public sealed class RaylibRenderer : IRenderer
 
     private readonly int mainThreadId;
     private readonly RenderTexture2D canvas;
+    // While the system layer shows: the frame's commands with the system layer's after them, painted as one list so
+    // that an opaque system window (the gallery) still hides what lies under it; the first appCommands are the app's
+    // own, which a capture paints again. A copy, as the host refills its list; let go with the system layer, so it
+    // keeps no textures alive after.
+    private DrawList? framePlusSystem;
+    private int appCommands;
+    // Where a capture paints the app's frame again; made the first time one is taken under the system layer.
+    private RenderTexture2D? appFramePicture;
     private readonly RaylibTextureCache textures;
     private readonly RaylibShaders shaders;
     private readonly RaylibBackdropBlur blur;
@@ -57,11 +66,7 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFps));
 
-        canvas = Raylib.LoadRenderTexture(CanvasWidth, CanvasHeight);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(CanvasClearColor);
-        Raylib.EndTextureMode();
+        canvas = LoadCanvasTexture();
 
         textures = new RaylibTextureCache(mainThreadId);
         shaders = new RaylibShaders();
@@ -112,7 +117,7 @@ public sealed class RaylibRenderer : IRenderer
         RaylibInput.Poll(input, Letterbox);
     }
 
-    /// <summary>Draws the commands into the canvas, shows it letterboxed and paces to the target frame rate.</summary>
+    /// <summary>Draws the commands and their system layer into the canvas, shows it letterboxed and paces to the target frame rate.</summary>
     public void Present(DrawList commands)
     {
         RequireMainThread();
@@ -123,7 +128,20 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(CanvasClearColor);
         RaylibCanvasPainter.BeginPictureBlend();
-        painter.Paint(commands, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
+        if (commands.HasSystemLayer)
+        {
+            var frame = framePlusSystem ??= new DrawList();
+            frame.Clear();
+            foreach (ref readonly var command in commands.Commands) frame.Add(command);
+            appCommands = frame.Count;
+            foreach (ref readonly var command in commands.SystemLayer.Commands) frame.Add(command);
+            painter.Paint(frame, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
+        }
+        else
+        {
+            framePlusSystem = null;
+            painter.Paint(commands, CanvasWidth, CanvasHeight, spreadUploads: true, canvas);
+        }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -160,8 +178,9 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <summary>
-    /// RGBA pixels (rows from the top) of a canvas rectangle of the last presented frame, one pixel a
-    /// canvas unit; parts outside the canvas are transparent black. Null without a window or for an empty rectangle.
+    /// RGBA pixels (rows from the top) of a canvas rectangle of the last presented frame without its system
+    /// layer, one pixel a canvas unit; parts outside the canvas are transparent black. Null without a window or
+    /// for an empty rectangle.
     /// </summary>
     public unsafe Texture2D? CaptureCanvasRect(Rect canvasRect)
     {
@@ -180,7 +199,7 @@ public sealed class RaylibRenderer : IRenderer
         int y0 = Math.Max(y, 0), y1 = Math.Min(y + h, CanvasHeight);
         if (x1 > x0 && y1 > y0)
         {
-            var image = Raylib.LoadImageFromTexture(canvas.Texture);
+            var image = Raylib.LoadImageFromTexture((framePlusSystem is { } frame ? PaintAppFrame(frame) : canvas).Texture);
             try
             {
                 if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -203,6 +222,34 @@ public sealed class RaylibRenderer : IRenderer
             }
         }
         return new Texture2D(w, h, pixels) { name = "CanvasCapture" };
+    }
+
+    /// <summary>
+    /// The last frame painted again without its system layer: the canvas has the system's windows over the app, and
+    /// on a phone those are never part of the app's picture. Costs a frame's painting, only for a capture under them.
+    /// </summary>
+    private RenderTexture2D PaintAppFrame(DrawList frame)
+    {
+        frame.Truncate(appCommands);
+        var target = appFramePicture ??= LoadCanvasTexture();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(CanvasClearColor);
+        RaylibCanvasPainter.BeginPictureBlend();
+        painter.Paint(frame, CanvasWidth, CanvasHeight, spreadUploads: true, target);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        return target;
+    }
+
+    private static RenderTexture2D LoadCanvasTexture()
+    {
+        var texture = Raylib.LoadRenderTexture(CanvasWidth, CanvasHeight);
+        if (texture.Id == 0) throw new InvalidOperationException($"cannot make a {CanvasWidth} x {CanvasHeight} render texture");
+        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(texture);
+        Raylib.ClearBackground(CanvasClearColor);
+        Raylib.EndTextureMode();
+        return texture;
     }
 
     /// <summary>A render texture with asynchronous read-back, drawn by the same painter as the window.</summary>
@@ -245,6 +292,7 @@ public sealed class RaylibRenderer : IRenderer
         shaders.Dispose();
         blur.Dispose();
         Raylib.UnloadRenderTexture(canvas);
+        if (appFramePicture is { } picture) Raylib.UnloadRenderTexture(picture);
         Raylib.CloseWindow();
         windowOpen = false;
     }

@@ -8,6 +8,9 @@ namespace Velk.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Roots at this sorting order or above are the system's own windows, drawn into <see cref="Rendering.DrawList.SystemLayer"/>.</summary>
+    public const int SystemLayerOrder = 900;
+
     [SerializeField] private int m_SortingOrder;
 
     /// <summary>Higher draws later (on top) and is hit first.</summary>

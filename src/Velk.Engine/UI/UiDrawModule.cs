@@ -45,7 +45,7 @@ public sealed class UiDrawModule : IFrameModule
         maskTexture = null;
         UiTree.SortedRoots(scene, roots, orders);
         for (var i = 0; i < roots.Count; i++)
-            DrawNode(roots[i].transform, RectTransform.CanvasRect, Matrix3x2.Identity, 1f, list);
+            DrawNode(roots[i].transform, RectTransform.CanvasRect, Matrix3x2.Identity, 1f, orders[i] >= Canvas.SystemLayerOrder ? list.SystemLayer : list);
     }
 
     /// <summary>Adds one subtree as it shows on the canvas (ancestors' groups and masks applied); nothing when it is inactive.</summary>

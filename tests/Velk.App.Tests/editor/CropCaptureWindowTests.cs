@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.App.app;
 using Velk.App.Tests.Support;
 using Velk.Engine.Core;
+using Velk.Engine.Platform;
 using Velk.Engine.Rendering;
 using Velk.Engine.Tests.Support;
 
@@ -9,7 +10,7 @@ namespace Velk.App.Tests.editor;
 
 /// <summary>
 /// Done on the crop screen in a real window (Xvfb when there is no display): the stored PNG is exactly what the
-/// frame showed, compared pixel by pixel with the picture under it.
+/// frame showed of the app, compared pixel by pixel with the picture under it, with a dialog and a toast over it.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class CropCaptureWindowTests : IDisposable
@@ -62,8 +63,12 @@ public sealed class CropCaptureWindowTests : IDisposable
         crop.Drag(new Vector2(dx, dy));
         crop.Settle();
 
-        // Start-up without a server shows a toast; it is let go first, so the window shows the crop screen alone.
-        app.RunUntil(() => GameObject.Find("PlatformOverlay/Toast") == null, "the start-up toast to go");
+        // The system's windows over the crop screen (the offline start-up's late dialog, a toast) are not the app's frame.
+        NativeDialog.Show("No Internet Connection", "Check your connection and try again.", "Retry");
+        Toast.Show("Saved");
+        app.Host.RunFrame();
+        Assert.NotNull(GameObject.Find("PlatformOverlay/Dialog"));
+        Assert.NotNull(GameObject.Find("PlatformOverlay/Toast"));
         var photo = crop.Photo.CanvasBounds;
         var frame = crop.Frame.CanvasBounds;
         capture.captureSc();
