@@ -64,6 +64,11 @@ public static class HomeTiles
         return data;
     }
 
-    /// <summary>Forgets the shared button looks (they die with the scene on reload).</summary>
-    public static void Reset() => downloadLook = openLook = null;
+    /// <summary>Destroys the shared button looks, when the scene whose tiles showed them is gone.</summary>
+    public static void Reset()
+    {
+        EngineObject.DestroyImmediate(downloadLook);
+        EngineObject.DestroyImmediate(openLook);
+        downloadLook = openLook = null;
+    }
 }

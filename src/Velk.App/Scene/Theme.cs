@@ -33,8 +33,15 @@ public static class Theme
     public static Font Bold => bold ??= Load("lato/Lato-Black.ttf", "lato/Lato-Bold.ttf", "dejavu/DejaVuSans-Bold.ttf");
     public static Font Icons => icons ??= Load("material-design-icons-iconfont/MaterialIcons-Regular.ttf");
 
-    /// <summary>Forgets loaded fonts (they die with the scene on reload).</summary>
-    public static void Reset() => regular = bold = icons = null;
+    /// <summary>
+    /// Destroys the loaded fonts, when the scene that drew with them is gone: their glyph atlases and parsed faces
+    /// live in the engine's caches for as long as the fonts do.
+    /// </summary>
+    public static void Reset()
+    {
+        foreach (var font in new[] { regular, bold, icons }) EngineObject.DestroyImmediate(font);
+        regular = bold = icons = null;
+    }
 
     private static Font Load(params string[] candidates)
     {

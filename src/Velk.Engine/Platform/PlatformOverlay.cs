@@ -11,7 +11,7 @@ namespace Velk.Engine.Platform;
 /// "Dialog" with "Title", "Message" and one button per choice named by its label; a toast is an
 /// object named "Toast". They live under their own root, rebuilt after a scene reload.
 /// </summary>
-public sealed class PlatformOverlay : IPlatformUi, IFrameModule
+public sealed class PlatformOverlay : IPlatformUi, IFrameModule, IDisposable
 {
     /// <summary>Above the gallery; in the system layer, so captures of the app's frame leave dialogs and toasts out.</summary>
     public const int SortingOrder = 1000;
@@ -141,6 +141,16 @@ public sealed class PlatformOverlay : IPlatformUi, IFrameModule
     {
         root = null;
         toast = null;
+        ReleaseFonts();
+    }
+
+    public void Dispose() => ReleaseFonts();
+
+    // The dialogs that drew with them are gone; the glyph atlases and faces cached for them go with the fonts.
+    private void ReleaseFonts()
+    {
+        EngineObject.DestroyImmediate(regular);
+        EngineObject.DestroyImmediate(bold);
         regular = bold = null;
     }
 
