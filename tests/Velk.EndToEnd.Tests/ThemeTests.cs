@@ -1,3 +1,4 @@
+using Velk.App.Tests.Support;
 using Velk.Catalogue.Layout;
 using Velk.Engine.Tests.Support;
 using Velk.Server;
@@ -22,8 +23,10 @@ public sealed class ThemeTests : IDisposable
     {
         var (settingsFile, _) = ServedCatalogue.Start(storage, out var server);
         using var _server = server;
-        // Slow enough that the theme's progress shows in a screenshot.
-        server.SetFault(ServerRole.Content, new Fault { Path = "/" + ContentServer.EffectBundles + "magic_neon_pulse", BytesPerSecond = 120_000 });
+        // About three and a half seconds of download, so that the progress read a second in is neither 0 nor 100 % even
+        // when a frame of the window takes long, and it shows in a screenshot.
+        var bundle = Path.Combine(new BuiltCatalogue().Dir, "content", ContentServer.EffectBundles, "magic_neon_pulse");
+        server.SetFault(ServerRole.Content, new Fault { Path = "/" + ContentServer.EffectBundles + "magic_neon_pulse", BytesPerSecond = new FileInfo(bundle).Length * 2 / 7 });
         var shots = Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
         const string applied = "/UICanvas/videoEditingScreen/VideoArea/effectBundleParent/magic_neon_pulse";
         var result = AppProcess.Run($"""
