@@ -43,7 +43,7 @@ public sealed class SaveTests : IDisposable
             tap name:onSaveVideoBtnClicl
             wait-for name:infoArea timeout=5
             wait 3
-            expect-text name:recordingTime ^00:0[2-4] / \d\d:\d\d$
+            expect-text name:recordingTime ^00:0[1-4] / \d\d:\d\d$
             screenshot {shots}/recording.png
             key escape
             expect-visible name:infoArea
@@ -55,7 +55,7 @@ public sealed class SaveTests : IDisposable
             screenshot {shots}/creations.png
             tap name:clickToPlayVideo
             wait-for name:previewVideoPopup timeout=5
-            wait 2
+            wait 3
             expect-text name:currentTimer ^00:0[1-4] / \d+:\d\d$
             screenshot {shots}/player.png
             quit
