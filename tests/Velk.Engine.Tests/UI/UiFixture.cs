@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Engine.Core;
 using Velk.Engine.Hosting;
 using Velk.Engine.Rendering;
+using Velk.Engine.Tests.Support;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;
 
@@ -29,11 +30,7 @@ public abstract class UiFixture : IDisposable
     protected static GameObject Box(string name, RectTransform? parent, float x, float y, float w, float h)
     {
         var go = new GameObject(name, parent);
-        var t = go.transform;
-        t.anchorMin = t.anchorMax = Vector2.Zero;
-        t.pivot = Vector2.Zero;
-        t.anchoredPosition = new Vector2(x, y);
-        t.sizeDelta = new Vector2(w, h);
+        TestWindow.Place(go.transform, x, y, w, h);
         return go;
     }
 
