@@ -27,15 +27,8 @@ public sealed class BackdropBlurTests : ScenePictureFixture
         Box("white", 360, 0, 360, 1280, Color.white);
     }
 
-
-    private Image Box(string name, float x, float y, float w, float h, Color color)
-    {
-        var go = new GameObject(name, canvas.transform);
-        Place(go.transform, x, y, w, h);
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        return image;
-    }
+    private Image Box(string name, float x, float y, float w, float h, Color color) =>
+        TestWindow.Box(name, canvas.transform, x, y, w, h, color);
 
     private Image Frosted(float radius, Color tint, Texture2D? sprite = null)
     {
