@@ -90,7 +90,7 @@ public sealed class BackdropBlurTests : ScenePictureFixture
         Box("card", 300, 500, 120, 120, Color.red);
         var commands = Commands();
         renderer.Present(commands);
-        var window = renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
+        var window = TestWindow.Canvas(renderer);
 
         using var target = renderer.CreateOffscreenTarget(720, 1280);
         target.Render(commands, Color.black, 1);

@@ -76,7 +76,7 @@ public sealed class ChromaKeyTests(XvfbDisplay display) : ScenePictureFixture(di
         Keyed(texture);
         var commands = Commands();
         renderer.Present(commands);
-        var canvas = renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
+        var canvas = TestWindow.Canvas(renderer);
 
         var target = PaintOffScreen(commands, clear: new Raylib_cs.Color(0, 0, 0, 255));
         for (var y = 90; y < 310; y += 7)

@@ -308,7 +308,7 @@ public sealed class ImageEffectTests(XvfbDisplay display) : ScenePictureFixture(
 
         var commands = Commands();
         renderer.Present(commands);
-        var canvas = renderer.CaptureCanvasRect(new Rect(0, 0, 720, 1280))!;
+        var canvas = TestWindow.Canvas(renderer);
         var full = OffScreen(commands, 720, 1280);
         for (var y = 80; y < 720; y += 7)
             for (var x = 80; x < 520; x += 7)
