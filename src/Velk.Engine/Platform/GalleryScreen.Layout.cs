@@ -52,10 +52,10 @@ public sealed partial class GalleryScreen
         var withIcon = fonts.Icons != null;
         if (withIcon)
         {
-            var icon = Label(mark.transform, "Icon", BrokenGlyph, 76, PlatformLook.BrokenInk, fonts.Icons);
+            var icon = PlatformLook.Label(mark.transform, "Icon", BrokenGlyph, 76, PlatformLook.BrokenInk, fonts.Icons);
             icon.transform.Stretch(0, 0, 0, 44);
         }
-        var caption = Label(mark.transform, "Text", "Can't open", 22, PlatformLook.BrokenInk, fonts.Regular);
+        var caption = PlatformLook.Label(mark.transform, "Text", "Can't open", 22, PlatformLook.BrokenInk, fonts.Regular);
         if (withIcon) caption.transform.Stretch(8, Cell / 2 + 34, 8, 28);
         else caption.transform.Stretch(8, 0, 8, 0);
         mark.SetActive(false);
@@ -92,7 +92,7 @@ public sealed partial class GalleryScreen
         panel.transform.Stretch();
         panel.AddComponent<Image>().color = PlatformLook.Ground;
 
-        var heading = Label(panel.transform, "Title", title, 36, PlatformLook.Ink, fonts.Bold);
+        var heading = PlatformLook.Label(panel.transform, "Title", title, 36, PlatformLook.Ink, fonts.Bold);
         heading.alignment = TextAnchor.MiddleLeft;
         heading.transform.anchorMin = Vector2.Zero;
         heading.transform.anchorMax = new(1f, 0f);
@@ -112,7 +112,7 @@ public sealed partial class GalleryScreen
         var button = cancel.AddComponent<Button>();
         button.targetGraphic = cancelImage;
         button.onClick.AddListener(() => { if (IsShowing) Close(null); });
-        Label(ct, "Label", "Cancel", 28, PlatformLook.Ink, fonts.Bold).transform.Stretch();
+        PlatformLook.Label(ct, "Label", "Cancel", 28, PlatformLook.Ink, fonts.Bold).transform.Stretch();
 
         var grid = new GameObject("Grid", panel.transform);
         grid.transform.Stretch(0, HeaderHeight, 0, 0);
@@ -125,11 +125,8 @@ public sealed partial class GalleryScreen
         list.paddingTop = list.paddingBottom = Gap;
         list.source = this;
 
-        empty = Label(panel.transform, "Empty", "Looking for pictures…", 28, PlatformLook.MutedInk, fonts.Regular);
+        empty = PlatformLook.Label(panel.transform, "Empty", "Looking for pictures…", 28, PlatformLook.MutedInk, fonts.Regular);
         empty.wrap = true;
         empty.transform.Stretch(60, HeaderHeight + 200, 60, 600);
     }
-
-    private static Text Label(RectTransform parent, string name, string text, int size, Color color, Font? font) =>
-        PlatformLook.Label(parent, name, text, size, color, font);
 }
