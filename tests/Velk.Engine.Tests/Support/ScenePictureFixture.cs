@@ -1,6 +1,5 @@
 using Velk.Engine.Core;
 using Velk.Engine.Rendering;
-using Velk.Engine.UI;
 using Texture2D = Velk.Engine.Rendering.Texture2D;
 
 namespace Velk.Engine.Tests.Support;
@@ -25,7 +24,4 @@ public abstract class ScenePictureFixture : IDisposable
 
     /// <summary>Draws the scene in the window and reads the whole canvas back.</summary>
     protected Texture2D Canvas() => TestWindow.Frame(renderer, scene);
-
-    /// <summary>Places an object by its top-left corner in its parent's rectangle (canvas units).</summary>
-    protected static void Place(RectTransform t, float x, float y, float w, float h) => TestWindow.Place(t, x, y, w, h);
 }
