@@ -69,9 +69,7 @@ public sealed class SystemLayerCaptureTests : IDisposable
         }
 
         // The window (450 x 800, the canvas at 0.625) still shows the scrim, the card at its middle and the toast near the bottom.
-        var path = Path.Combine(folder, "window.png");
-        host.Renderer.SaveScreenshot(path);
-        var window = Texture2D.LoadFile(path)!;
+        var window = Window();
         AssertPixel(window, 10, 10, 16, 64, 36, tolerance: 4);
         AssertPixel(window, 225, 400, 36, 40, 54, tolerance: 4);
         Assert.True(window.GetPixel(165, 688).r > 0.8f, $"no toast in the window: {window.GetPixel(165, 688)}");
@@ -88,12 +86,18 @@ public sealed class SystemLayerCaptureTests : IDisposable
         Assert.Equal(new Vector2(40, 160), WindowPixel(225, 400));
     }
 
-    /// <summary>Red and green of a window pixel as last shown.</summary>
-    private Vector2 WindowPixel(int x, int y)
+    /// <summary>The window as last shown, through a screenshot.</summary>
+    private Texture2D Window()
     {
         var path = Path.Combine(folder, "window.png");
         host.Renderer.SaveScreenshot(path);
-        var c = Texture2D.LoadFile(path)!.GetPixel(x, y);
+        return Texture2D.LoadFile(path)!;
+    }
+
+    /// <summary>Red and green of a window pixel as last shown.</summary>
+    private Vector2 WindowPixel(int x, int y)
+    {
+        var c = Window().GetPixel(x, y);
         return new Vector2(MathF.Round(c.r * 255), MathF.Round(c.g * 255));
     }
 }
