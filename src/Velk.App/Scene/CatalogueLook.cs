@@ -72,9 +72,7 @@ public static class CatalogueLook
         scroll.vertical = true;
         scroll.horizontal = false;
         scroll.movementType = MovementType.Elastic;
-        // A wheel notch moves about a third of a template row, gliding rather than jumping.
-        scroll.scrollSensitivity = 130;
-        scroll.wheelSmoothTime = 0.12f;
+        scroll.WheelGlide();
         var recycling = list.AddComponent<RecyclingList>();
         recycling.paddingTop = 4;
         recycling.paddingBottom = 40;

@@ -73,8 +73,7 @@ internal static class ThemeButtonLook
         scroll.horizontal = true;
         scroll.vertical = false;
         scroll.movementType = MovementType.Clamped;
-        scroll.scrollSensitivity = 130;
-        scroll.wheelSmoothTime = 0.12f;
+        scroll.WheelGlide();
         var empty = Ui.LabelIn(view.transform, "emptyList", emptyText, Theme.BodySize, Theme.TextSecondary, TextAnchor.MiddleCenter, left: 24, right: 24).gameObject;
         empty.SetActive(false);
         return new Row(list.transform, group, empty);

@@ -134,6 +134,14 @@ public static class Ui
         return component;
     }
 
+    /// <summary>A wheel notch moves 130 units (about a third of a template row), gliding rather than jumping.</summary>
+    public static ScrollRect WheelGlide(this ScrollRect scroll)
+    {
+        scroll.scrollSensitivity = 130;
+        scroll.wheelSmoothTime = 0.12f;
+        return scroll;
+    }
+
     /// <summary>A full-screen dim layer that swallows taps behind a pop-up.</summary>
     public static GameObject Scrim(string name, RectTransform parent)
     {
