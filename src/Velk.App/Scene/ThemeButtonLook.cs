@@ -1,3 +1,4 @@
+using Velk.App.content;
 using Velk.App.themes;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
@@ -42,14 +43,12 @@ internal static class ThemeButtonLook
         Ui.IconIn(badge.transform, "Icon", Icon.Download, 28, Theme.Background);
         var popup = Ui.Stretch("downloadPopup", card, Ring, Ring, Ring, Ring);
         Ui.Fill(popup, Theme.Scrim, Theme.Radius - Ring).raycastTarget = false;
-        var percentage = Ui.LabelIn(popup.transform, "downloadPercentage", DownloadText(0), Theme.BodySize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        var percentage = Ui.LabelIn(popup.transform, "downloadPercentage", DownloadReadout.Format(0), Theme.BodySize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         popup.SetActive(false);
         button.downloadBadge = badgeImage;
         button.downloadPopup = popup;
         button.downloadPercentage = percentage;
     }
-
-    private static string DownloadText(float fraction) => content.DownloadReadout.Format(fraction);
 
     public sealed record Row(RectTransform list, ToggleGroup group, GameObject empty);
 
