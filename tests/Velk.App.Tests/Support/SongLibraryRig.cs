@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.IO.Compression;
-using System.Numerics;
 using System.Text.Json.Nodes;
 using Velk.App.app;
 using Velk.App.audio;
@@ -129,15 +128,7 @@ public sealed class SongLibraryRig : IDisposable
         var at = target.transform.CanvasBounds.center;
         var hit = EventSystem.current!.RaycastTop(at);
         Assert.True(hit != null && hit.transform.IsChildOf(target.transform), $"a tap on '{target.name}' goes to '{hit?.name}'");
-        Pointer(at, false);
-        Pointer(at, true);
-        Pointer(at, false);
-    }
-
-    private void Pointer(Vector2 at, bool down)
-    {
-        App.Host.Input.Inject(i => { i.MovePointer(at); i.SetPointerButton(down); });
-        App.Host.RunFrame();
+        App.Tap(target);
     }
 
     /// <summary>Types into the panel's search field as the user would, one change of its text.</summary>
