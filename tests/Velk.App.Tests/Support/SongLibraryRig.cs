@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.IO.Compression;
 using System.Text.Json.Nodes;
 using Velk.App.app;
@@ -19,7 +18,6 @@ public sealed class SongLibraryRig : IDisposable
     public const string Lyrics = """{"_LyricalContent":[{"Lyrics":"new first line","LyricsTime":"1"}]}""";
 
     private static readonly string Key = VelkSettings.Load().GetString("test_pass");
-    private static readonly Dictionary<int, string> Mp3s = new();
 
     public SongLibraryRig(IEnumerable<string> categories, IEnumerable<Song> songs, Action<string>? beforeStart = null)
     {
@@ -52,20 +50,6 @@ public sealed class SongLibraryRig : IDisposable
     /// <summary>Where the server keeps the package <paramref name="zip"/>.</summary>
     public string Served(string zip) => Path.Combine(Server.Catalogue, "song", "uploads", "audio_files", zip);
 
-    /// <summary>A 2 s MP3 of a sine at <paramref name="hz"/>, made once per run by ffmpeg.</summary>
-    public static string Mp3(int hz)
-    {
-        lock (Mp3s)
-        {
-            if (Mp3s.TryGetValue(hz, out var made)) return made;
-            var path = Path.Combine(Path.GetTempPath(), $"velk-song-{Environment.ProcessId}-{hz}.mp3");
-            using var ffmpeg = Process.Start(new ProcessStartInfo("ffmpeg", ["-nostdin", "-v", "error", "-f", "lavfi", "-i", $"sine=frequency={hz}:duration=2", "-y", path]))!;
-            ffmpeg.WaitForExit();
-            if (ffmpeg.ExitCode != 0) throw new InvalidOperationException("ffmpeg could not make a song");
-            return Mp3s[hz] = path;
-        }
-    }
-
     /// <summary>A song package descriptor naming <paramref name="mp3"/> and <paramref name="lyrics"/>.</summary>
     public static string Descriptor(string mp3 = "song.mp3", string lyrics = "lyrics.json") =>
         new JsonObject
@@ -82,7 +66,7 @@ public sealed class SongLibraryRig : IDisposable
     [
         ("system_log.json", System.Text.Encoding.UTF8.GetBytes(Descriptor())),
         ("lyrics.json", System.Text.Encoding.UTF8.GetBytes(Lyrics)),
-        ("song.mp3", File.ReadAllBytes(Mp3(hz))),
+        ("song.mp3", File.ReadAllBytes(TestClips.SineMp3(hz))),
     ];
 
     public static void WriteZip(string path, params (string Name, byte[] Bytes)[] entries)
