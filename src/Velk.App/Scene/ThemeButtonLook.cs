@@ -59,19 +59,11 @@ internal static class ThemeButtonLook
         Ui.Fill(view, Color.clear).raycastTarget = true;
         view.AddComponent<Mask>();
         var scroll = view.AddComponent<ScrollRect>();
-        var list = Ui.Box(listName, view.transform, 0, 4, 100, 160);
-        var row = list.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 16;
-        row.padding = new RectOffset(24, 24, 0, 0);
-        row.childAlignment = TextAnchor.MiddleLeft;
-        list.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var list = Ui.SideRow(scroll, listName, 4, 160, 16, 24);
+        list.GetComponent<HorizontalLayoutGroup>()!.childAlignment = TextAnchor.MiddleLeft;
         // Nothing shows as applied until the user applies one.
         var group = list.AddComponent<ToggleGroup>();
         group.allowSwitchOff = true;
-        scroll.content = list.transform;
-        scroll.horizontal = true;
-        scroll.vertical = false;
-        scroll.movementType = MovementType.Clamped;
         scroll.WheelGlide();
         var empty = Ui.LabelIn(view.transform, "emptyList", emptyText, Theme.BodySize, Theme.TextSecondary, TextAnchor.MiddleCenter, left: 24, right: 24).gameObject;
         empty.SetActive(false);
