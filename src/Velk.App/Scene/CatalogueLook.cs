@@ -28,18 +28,10 @@ public static class CatalogueLook
         var barScroll = categories.AddComponent<ScrollRect>();
         categories.AddComponent<Mask>();
         Ui.Fill(categories, Color.clear).raycastTarget = true;
-        var chips = Ui.Box("toggleGroup", categories.transform, 0, 8, 100, 64);
-        var row = chips.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 14;
-        row.padding = new RectOffset(24, 24, 0, 0);
-        chips.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var chips = Ui.SideRow(barScroll, "toggleGroup", 8, 64, 14, 24);
         var group = chips.AddComponent<ToggleGroup>();
         // Without the category that starts selected no chip is on.
         group.allowSwitchOff = true;
-        barScroll.content = chips.transform;
-        barScroll.horizontal = true;
-        barScroll.vertical = false;
-        barScroll.movementType = MovementType.Clamped;
         return group;
     }
 
@@ -72,9 +64,7 @@ public static class CatalogueLook
         scroll.vertical = true;
         scroll.horizontal = false;
         scroll.movementType = MovementType.Elastic;
-        // A wheel notch moves about a third of a template row, gliding rather than jumping.
-        scroll.scrollSensitivity = 130;
-        scroll.wheelSmoothTime = 0.12f;
+        scroll.WheelGlide();
         var recycling = list.AddComponent<RecyclingList>();
         recycling.paddingTop = 4;
         recycling.paddingBottom = 40;

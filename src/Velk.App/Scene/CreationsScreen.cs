@@ -49,8 +49,7 @@ public static class CreationsScreen
         scroll.horizontal = false;
         scroll.vertical = true;
         scroll.movementType = MovementType.Elastic;
-        scroll.scrollSensitivity = 130;
-        scroll.wheelSmoothTime = 0.12f;
+        scroll.WheelGlide();
 
         var empty = EmptyState(screen.transform);
         var bar = Ui.TopBand("creationsBar", screen.transform, 0, Theme.TopBarHeight);

@@ -21,16 +21,7 @@ public static class PreviewCells
         Ui.Fill(list, Color.clear).raycastTarget = true;
         list.AddComponent<RectMask2D>();
         var scroll = list.AddComponent<ScrollRect>();
-        var content = Ui.Box("content", list.transform, 0, 0, 100, FrameHeight + 60);
-        var row = content.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 12;
-        row.padding = new RectOffset(18, 18, 0, 0);
-        content.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content.transform;
-        scroll.horizontal = true;
-        scroll.vertical = false;
-        scroll.movementType = MovementType.Clamped;
-        return content.transform;
+        return Ui.SideRow(scroll, "content", 0, FrameHeight + 60, 12, 18).transform;
     }
 
     /// <summary>

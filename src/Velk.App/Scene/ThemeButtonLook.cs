@@ -1,3 +1,4 @@
+using Velk.App.content;
 using Velk.App.themes;
 using Velk.Engine.Core;
 using Velk.Engine.UI;
@@ -42,14 +43,12 @@ internal static class ThemeButtonLook
         Ui.IconIn(badge.transform, "Icon", Icon.Download, 28, Theme.Background);
         var popup = Ui.Stretch("downloadPopup", card, Ring, Ring, Ring, Ring);
         Ui.Fill(popup, Theme.Scrim, Theme.Radius - Ring).raycastTarget = false;
-        var percentage = Ui.LabelIn(popup.transform, "downloadPercentage", DownloadText(0), Theme.BodySize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
+        var percentage = Ui.LabelIn(popup.transform, "downloadPercentage", DownloadReadout.Format(0), Theme.BodySize, Theme.TextPrimary, TextAnchor.MiddleCenter, bold: true);
         popup.SetActive(false);
         button.downloadBadge = badgeImage;
         button.downloadPopup = popup;
         button.downloadPercentage = percentage;
     }
-
-    private static string DownloadText(float fraction) => content.DownloadReadout.Format(fraction);
 
     public sealed record Row(RectTransform list, ToggleGroup group, GameObject empty);
 
@@ -60,21 +59,12 @@ internal static class ThemeButtonLook
         Ui.Fill(view, Color.clear).raycastTarget = true;
         view.AddComponent<Mask>();
         var scroll = view.AddComponent<ScrollRect>();
-        var list = Ui.Box(listName, view.transform, 0, 4, 100, 160);
-        var row = list.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 16;
-        row.padding = new RectOffset(24, 24, 0, 0);
-        row.childAlignment = TextAnchor.MiddleLeft;
-        list.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var list = Ui.SideRow(scroll, listName, 4, 160, 16, 24);
+        list.GetComponent<HorizontalLayoutGroup>()!.childAlignment = TextAnchor.MiddleLeft;
         // Nothing shows as applied until the user applies one.
         var group = list.AddComponent<ToggleGroup>();
         group.allowSwitchOff = true;
-        scroll.content = list.transform;
-        scroll.horizontal = true;
-        scroll.vertical = false;
-        scroll.movementType = MovementType.Clamped;
-        scroll.scrollSensitivity = 130;
-        scroll.wheelSmoothTime = 0.12f;
+        scroll.WheelGlide();
         var empty = Ui.LabelIn(view.transform, "emptyList", emptyText, Theme.BodySize, Theme.TextSecondary, TextAnchor.MiddleCenter, left: 24, right: 24).gameObject;
         empty.SetActive(false);
         return new Row(list.transform, group, empty);

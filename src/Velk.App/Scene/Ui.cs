@@ -134,6 +134,32 @@ public static class Ui
         return component;
     }
 
+    /// <summary>
+    /// The content of a row that scrolls sideways in <paramref name="scroll"/>, <paramref name="y"/> units down: its
+    /// children side by side, <paramref name="inset"/> from either end, the content as wide as they are together.
+    /// </summary>
+    public static GameObject SideRow(ScrollRect scroll, string name, float y, float height, float spacing, int inset)
+    {
+        var content = Box(name, scroll.transform, 0, y, 100, height);
+        var row = content.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = spacing;
+        row.padding = new RectOffset(inset, inset, 0, 0);
+        content.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content.transform;
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        scroll.movementType = MovementType.Clamped;
+        return content;
+    }
+
+    /// <summary>A wheel notch moves 130 units (about a third of a template row), gliding rather than jumping.</summary>
+    public static ScrollRect WheelGlide(this ScrollRect scroll)
+    {
+        scroll.scrollSensitivity = 130;
+        scroll.wheelSmoothTime = 0.12f;
+        return scroll;
+    }
+
     /// <summary>A full-screen dim layer that swallows taps behind a pop-up.</summary>
     public static GameObject Scrim(string name, RectTransform parent)
     {

@@ -114,12 +114,8 @@ public sealed class SetThemeDetailsOnButton : Component, IPointerClickHandler
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
         FetchServerData._instance?.stopAllVideoActivity();
-        if (isFont) setThemeNewWay();
-        else
-        {
-            _magicEffectManager?.ShowLoading(false);
-            setThemeNewWay();
-        }
+        if (!isFont) _magicEffectManager?.ShowLoading(false);
+        setThemeNewWay();
     }
 
     /// <summary>The tap's work: applies the theme or font when its bundle is on the device, else starts its download.</summary>

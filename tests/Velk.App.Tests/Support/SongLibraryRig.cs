@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.IO.Compression;
-using System.Numerics;
 using System.Text.Json.Nodes;
 using Velk.App.app;
 using Velk.App.audio;
@@ -20,7 +18,6 @@ public sealed class SongLibraryRig : IDisposable
     public const string Lyrics = """{"_LyricalContent":[{"Lyrics":"new first line","LyricsTime":"1"}]}""";
 
     private static readonly string Key = VelkSettings.Load().GetString("test_pass");
-    private static readonly Dictionary<int, string> Mp3s = new();
 
     public SongLibraryRig(IEnumerable<string> categories, IEnumerable<Song> songs, Action<string>? beforeStart = null)
     {
@@ -53,20 +50,6 @@ public sealed class SongLibraryRig : IDisposable
     /// <summary>Where the server keeps the package <paramref name="zip"/>.</summary>
     public string Served(string zip) => Path.Combine(Server.Catalogue, "song", "uploads", "audio_files", zip);
 
-    /// <summary>A 2 s MP3 of a sine at <paramref name="hz"/>, made once per run by ffmpeg.</summary>
-    public static string Mp3(int hz)
-    {
-        lock (Mp3s)
-        {
-            if (Mp3s.TryGetValue(hz, out var made)) return made;
-            var path = Path.Combine(Path.GetTempPath(), $"velk-song-{Environment.ProcessId}-{hz}.mp3");
-            using var ffmpeg = Process.Start(new ProcessStartInfo("ffmpeg", ["-nostdin", "-v", "error", "-f", "lavfi", "-i", $"sine=frequency={hz}:duration=2", "-y", path]))!;
-            ffmpeg.WaitForExit();
-            if (ffmpeg.ExitCode != 0) throw new InvalidOperationException("ffmpeg could not make a song");
-            return Mp3s[hz] = path;
-        }
-    }
-
     /// <summary>A song package descriptor naming <paramref name="mp3"/> and <paramref name="lyrics"/>.</summary>
     public static string Descriptor(string mp3 = "song.mp3", string lyrics = "lyrics.json") =>
         new JsonObject
@@ -83,7 +66,7 @@ public sealed class SongLibraryRig : IDisposable
     [
         ("system_log.json", System.Text.Encoding.UTF8.GetBytes(Descriptor())),
         ("lyrics.json", System.Text.Encoding.UTF8.GetBytes(Lyrics)),
-        ("song.mp3", File.ReadAllBytes(Mp3(hz))),
+        ("song.mp3", File.ReadAllBytes(TestClips.SineMp3(hz))),
     ];
 
     public static void WriteZip(string path, params (string Name, byte[] Bytes)[] entries)
@@ -129,15 +112,7 @@ public sealed class SongLibraryRig : IDisposable
         var at = target.transform.CanvasBounds.center;
         var hit = EventSystem.current!.RaycastTop(at);
         Assert.True(hit != null && hit.transform.IsChildOf(target.transform), $"a tap on '{target.name}' goes to '{hit?.name}'");
-        Pointer(at, false);
-        Pointer(at, true);
-        Pointer(at, false);
-    }
-
-    private void Pointer(Vector2 at, bool down)
-    {
-        App.Host.Input.Inject(i => { i.MovePointer(at); i.SetPointerButton(down); });
-        App.Host.RunFrame();
+        App.Tap(target);
     }
 
     /// <summary>Types into the panel's search field as the user would, one change of its text.</summary>

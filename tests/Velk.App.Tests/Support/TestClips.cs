@@ -3,9 +3,25 @@ using System.Globalization;
 
 namespace Velk.App.Tests.Support;
 
-/// <summary>Small silent videos of ffmpeg's test pattern, made by the test that needs them.</summary>
+/// <summary>Small clips made with ffmpeg: silent videos of its test pattern, and songs of a sine.</summary>
 public static class TestClips
 {
+    private static readonly Dictionary<int, string> Mp3s = new();
+
+    /// <summary>A 2 s MP3 of a sine at <paramref name="hz"/>, made once per run; copy it rather than change it.</summary>
+    public static string SineMp3(int hz)
+    {
+        lock (Mp3s)
+        {
+            if (Mp3s.TryGetValue(hz, out var made)) return made;
+            var path = Path.Combine(Path.GetTempPath(), $"velk-song-{Environment.ProcessId}-{hz}.mp3");
+            using var ffmpeg = Process.Start(new ProcessStartInfo("ffmpeg", ["-nostdin", "-v", "error", "-f", "lavfi", "-i", $"sine=frequency={hz}:duration=2", "-y", path]))!;
+            ffmpeg.WaitForExit();
+            if (ffmpeg.ExitCode != 0) throw new InvalidOperationException("ffmpeg could not make a song");
+            return Mp3s[hz] = path;
+        }
+    }
+
     /// <summary>A 64 x 48 clip at 30 frames a second, <paramref name="seconds"/> long, written to <paramref name="path"/>.</summary>
     public static string Testsrc(string path, double seconds)
     {

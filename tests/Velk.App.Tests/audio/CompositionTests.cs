@@ -91,9 +91,7 @@ public sealed class CompositionTests : IDisposable
         c.playMusicPlayer();
         app.Host.RunFrames(10);
         var song = Path.Combine(app.Root, "new.mp3");
-        var ffmpeg = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("ffmpeg",
-            ["-v", "error", "-f", "lavfi", "-i", "sine=frequency=440:duration=2", "-y", song]))!;
-        ffmpeg.WaitForExit();
+        File.Copy(TestClips.SineMp3(440), song, overwrite: true);
         var lyrics = Path.Combine(app.Root, "new.json");
         File.WriteAllText(lyrics, "{\"_LyricalContent\":[]}");
 

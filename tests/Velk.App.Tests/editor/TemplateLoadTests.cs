@@ -108,12 +108,7 @@ public sealed class TemplateLoadTests : IDisposable
         var c = app.Controller;
         var folder = templateFolder ?? Path.Combine(app.Root, "t1") + "/";
         Directory.CreateDirectory(folder);
-        if (songDecodes)
-        {
-            using var ffmpeg = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("ffmpeg",
-                ["-v", "error", "-f", "lavfi", "-i", "sine=frequency=440:duration=2", "-y", folder + "song.mp3"]))!;
-            ffmpeg.WaitForExit();
-        }
+        if (songDecodes) File.Copy(TestClips.SineMp3(440), folder + "song.mp3", overwrite: true);
         else File.WriteAllText(folder + "song.mp3", "this is no song");
         File.WriteAllText(folder + "lyrics.json", lyricsJson);
         c.fetchDataStringPath = folder;

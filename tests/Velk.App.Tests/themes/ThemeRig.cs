@@ -173,15 +173,7 @@ public sealed class ThemeRig : IDisposable
     public void OpenFonts() => OpenPanel("fontBtn", Controller.fontSelection!);
 
     /// <summary>A tap at the middle of <paramref name="target"/>, through the real hit test.</summary>
-    public void Tap(GameObject target)
-    {
-        var at = target.transform.CanvasBounds.center;
-        foreach (var down in new[] { false, true, false })
-        {
-            App.Host.Input.Inject(i => { i.MovePointer(at); i.SetPointerButton(down); });
-            App.Host.RunFrame();
-        }
-    }
+    public void Tap(GameObject target) => App.Tap(target);
 
     public void Tap(SetThemeDetailsOnButton button) => Tap(button.gameObject);
 
