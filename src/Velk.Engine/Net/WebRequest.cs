@@ -18,8 +18,8 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>
     /// Chunks buffered between the worker and the main thread, each at most the handler's chunk size
     /// (64 KiB by default): the worker waits when the main thread is this far behind, so memory stays bounded.
-    /// 24 MiB keeps a loopback transfer (about 1 GiB/s) going through the 20 ms or so between two frames at
-    /// 30 frames a second; 16 MiB ran out in that time and left the worker waiting.
+    /// 24 MiB holds about 23 ms of a loopback transfer (about 1 GiB/s), about two thirds of the 33 ms between two
+    /// hand-overs at 30 frames a second; with 16 MiB (about 15 ms) the worker was left waiting each frame.
     /// </summary>
     public const int MaxChunksInFlight = 384;
 
