@@ -170,14 +170,19 @@ public sealed class DrawListTests : UiFixture
         var list = new DrawList();
         for (var i = 0; i < 3; i++) { list.Clear(); drawing.Draw(Scene.Active, list); events.RaycastTop(new Vector2(100, 100)); }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        // The least of three windows: a one-time cost the runtime puts on this thread (a type load, a tier-up) is not the scene's.
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3; window++)
         {
-            list.Clear();
-            drawing.Draw(Scene.Active, list);
-            events.RaycastTop(new Vector2(100, 500));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                list.Clear();
+                drawing.Draw(Scene.Active, list);
+                events.RaycastTop(new Vector2(100, 500));
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.True(drawing.graphicsDrawn >= 150);
