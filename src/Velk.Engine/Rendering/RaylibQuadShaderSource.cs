@@ -89,7 +89,8 @@ internal static class RaylibQuadShaderSource
             return clamp(0.5 - d, 0.0, 1.0);
         }
 
-        // A gaussian over (2 taps + 1)^2 texels around uv, premultiplied so clear texels bleed no colour.
+        // A gaussian over (2 taps + 1)^2 texels around uv, taps 2 texels apart at blur factor 1, premultiplied so
+        // clear texels bleed no colour.
         vec4 filterBlur(vec2 uv)
         {
             vec2 stepUv = texel * blurFactor * 2.0;

@@ -17,9 +17,6 @@ internal sealed class RaylibShaders : IDisposable
     /// <summary>Blur taps sit this many texels apart at EffectAmount 1.</summary>
     public const float BlurTexelsAtFullAmount = 4f;
 
-    /// <summary>Texels between the image effect's blur taps at BlurFactor 1.</summary>
-    public const float FilterBlurTexelsAtFull = 2f;
-
     private readonly Dictionary<int, RaylibQuadShader?> variants = new();
 
     public RaylibShaders()
