@@ -59,8 +59,7 @@ public static class EditorBench
             }).ToList();
 
             Log.PrintLevel = Log.Level.Warning;
-            Const.Apply(VelkSettings.Load().With("serverUrl", "http://127.0.0.1:9/").With("probeUrl", "http://127.0.0.1:9/")
-                .With("songServerUrl", "http://127.0.0.1:9/s/").With("fontServerUrl", "http://127.0.0.1:9/f/").With("remoteConfigUrl", "http://127.0.0.1:9/c/"));
+            Const.Apply(BenchCatalogue.OfflineSettings());
             using var host = AppHost.Create(new FixedStepDriver(FramesPerSecond), new RaylibRenderer("Velk editor bench", 450, 800, targetFps: 0));
             var glRenderer = GlRenderer();
             var c = Open(host, catalogue, photos);

@@ -105,8 +105,7 @@ public static class EditorEntryBench
     private static Entry MeasureOneEntry(string catalogue, string photo)
     {
         Log.PrintLevel = Log.Level.Warning;
-        Const.Apply(VelkSettings.Load().With("serverUrl", "http://127.0.0.1:9/").With("probeUrl", "http://127.0.0.1:9/")
-            .With("songServerUrl", "http://127.0.0.1:9/s/").With("fontServerUrl", "http://127.0.0.1:9/f/").With("remoteConfigUrl", "http://127.0.0.1:9/c/"));
+        Const.Apply(BenchCatalogue.OfflineSettings());
         using var host = AppHost.Create(new RealTimeDriver(), new RaylibRenderer("Velk editor entry bench", 450, 800, targetFps: 0));
         var pace = new FramePace(host);
 
