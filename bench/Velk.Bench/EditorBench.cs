@@ -16,6 +16,7 @@ using Velk.Engine.Platform;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;
+using static Velk.Bench.BenchStats;
 
 namespace Velk.Bench;
 
@@ -235,12 +236,6 @@ public static class EditorBench
             if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"waited {seconds} s for {what}");
             host.RunFrame();
         }
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 
     private static string F(double ms) => ms.ToString("0.00", Invariant);
