@@ -20,6 +20,9 @@ namespace Velk.Content.Bundles;
 /// </summary>
 internal static class ThemeBeatLayers
 {
+    /// <summary>A holder's origin: where a new object's anchors sit.</summary>
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
     public static void Build(GameObject root, ThemeDesign theme, Palette p, SeededRandom random, Animator decor)
     {
         var beat = Child(root, "Beat");
@@ -114,15 +117,9 @@ internal static class ThemeBeatLayers
         {
             var angle = i * MathF.Tau / 10 + random.Range(-0.2f, 0.2f);
             var at = new Vector2(0.5f + 0.4f * MathF.Cos(angle), 0.45f + 0.36f * MathF.Sin(angle));
-            var piece = Child(burst, $"Piece{i}");
-            piece.transform.anchorMin = piece.transform.anchorMax = at;
             var size = random.Range(28f, 54f);
-            piece.transform.sizeDelta = new Vector2(size, size);
+            var piece = DecorLayers.Piece(burst, $"Piece{i}", shape, tints[i % tints.Length] with { a = 0.9f }, at, new Vector2(size, size));
             piece.transform.localRotation = angle * 180f / MathF.PI;
-            var image = piece.AddComponent<Image>();
-            image.sprite = shape;
-            image.color = tints[i % tints.Length] with { a = 0.9f };
-            image.raycastTarget = false;
             // Toned down at rest; the shake shows the pieces in their own colour.
             var effect = piece.AddComponent<UIEffect>();
             effect.effectMode = EffectMode.Sepia;
@@ -159,12 +156,7 @@ internal static class ThemeBeatLayers
             var phase = random.NextFloat() * MathF.Tau;
             clip.SetCurve(orbit.name, typeof(RectTransform), "anchoredPosition.x", Circle(loopSeconds, radius, phase, MathF.Cos));
             clip.SetCurve(orbit.name, typeof(RectTransform), "anchoredPosition.y", Circle(loopSeconds, radius * 1.6f, phase, MathF.Sin));
-            var point = Child(orbit, "Point");
-            point.transform.sizeDelta = new Vector2(14, 14);
-            var dot = point.AddComponent<Image>();
-            dot.sprite = EffectTextures.Glow(32);
-            dot.color = Color.white;
-            dot.raycastTarget = false;
+            var point = DecorLayers.Piece(orbit, "Point", EffectTextures.Glow(32), Color.white, Middle, new Vector2(14, 14));
             Syncer(point, BundleComponents.AudioSyncPosition)
                 .Set("bias", 0.85f + 0.1f * (i % 3)).Set("beatScale", new Vector3(0f, (i % 2 == 0 ? -1f : 1f) * random.Range(40f, 80f), 0f)).Set("restScale", Vector3.Zero)
                 .Set("timeToBeat", 0.08f).Set("restSmoothTime", 3f).Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
@@ -202,12 +194,6 @@ internal static class ThemeBeatLayers
         var holder = Child(parent, name + "Holder");
         holder.transform.anchorMin = holder.transform.anchorMax = at;
         holder.transform.sizeDelta = Vector2.Zero;
-        var go = Child(holder, name);
-        go.transform.sizeDelta = new Vector2(size, size);
-        var image = go.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = color;
-        image.raycastTarget = false;
-        return go;
+        return DecorLayers.Piece(holder, name, sprite, color, Middle, new Vector2(size, size));
     }
 }
