@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO.Compression;
+using Velk.App.app;
 using Velk.Catalogue.Layout;
 using Velk.Catalogue.Settings;
 
@@ -10,6 +11,11 @@ internal static class BenchCatalogue
 {
     /// <summary>The repository whose settings this process reads, as every program finds it.</summary>
     public static string RepositoryRoot => SettingsLoader.Load().RootFolder ?? throw new DirectoryNotFoundException("repository root not found");
+
+    /// <summary>This machine's settings with every server on a closed loopback port: the app starts as it does without a network.</summary>
+    public static VelkSettings OfflineSettings() =>
+        VelkSettings.Load().With("serverUrl", "http://127.0.0.1:9/").With("probeUrl", "http://127.0.0.1:9/")
+            .With("songServerUrl", "http://127.0.0.1:9/s/").With("fontServerUrl", "http://127.0.0.1:9/f/").With("remoteConfigUrl", "http://127.0.0.1:9/c/");
 
     public static string Configuration => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/')).Parent!.Name;
 

@@ -16,6 +16,7 @@ using Velk.Engine.Platform;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;
+using static Velk.Bench.BenchStats;
 
 namespace Velk.Bench;
 
@@ -59,8 +60,7 @@ public static class EditorBench
             }).ToList();
 
             Log.PrintLevel = Log.Level.Warning;
-            Const.Apply(VelkSettings.Load().With("serverUrl", "http://127.0.0.1:9/").With("probeUrl", "http://127.0.0.1:9/")
-                .With("songServerUrl", "http://127.0.0.1:9/s/").With("fontServerUrl", "http://127.0.0.1:9/f/").With("remoteConfigUrl", "http://127.0.0.1:9/c/"));
+            Const.Apply(BenchCatalogue.OfflineSettings());
             using var host = AppHost.Create(new FixedStepDriver(FramesPerSecond), new RaylibRenderer("Velk editor bench", 450, 800, targetFps: 0));
             var glRenderer = GlRenderer();
             var c = Open(host, catalogue, photos);
@@ -236,12 +236,6 @@ public static class EditorBench
             if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"waited {seconds} s for {what}");
             host.RunFrame();
         }
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 
     private static string F(double ms) => ms.ToString("0.00", Invariant);

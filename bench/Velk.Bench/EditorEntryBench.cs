@@ -11,6 +11,7 @@ using Velk.Engine.Platform;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;
+using static Velk.Bench.BenchStats;
 
 namespace Velk.Bench;
 
@@ -105,8 +106,7 @@ public static class EditorEntryBench
     private static Entry MeasureOneEntry(string catalogue, string photo)
     {
         Log.PrintLevel = Log.Level.Warning;
-        Const.Apply(VelkSettings.Load().With("serverUrl", "http://127.0.0.1:9/").With("probeUrl", "http://127.0.0.1:9/")
-            .With("songServerUrl", "http://127.0.0.1:9/s/").With("fontServerUrl", "http://127.0.0.1:9/f/").With("remoteConfigUrl", "http://127.0.0.1:9/c/"));
+        Const.Apply(BenchCatalogue.OfflineSettings());
         using var host = AppHost.Create(new RealTimeDriver(), new RaylibRenderer("Velk editor entry bench", 450, 800, targetFps: 0));
         var pace = new FramePace(host);
 
@@ -220,12 +220,6 @@ public static class EditorEntryBench
         foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", "testsrc2=size=4000x3000:rate=1", "-frames:v", "1", "-q:v", "3", path }) start.ArgumentList.Add(a);
         var (code, output) = BenchCatalogue.Run(start, 60, "ffmpeg");
         if (code != 0) throw new InvalidOperationException($"cannot make the photo: {output}");
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 
     private static string Range(IEnumerable<double> values, string format)

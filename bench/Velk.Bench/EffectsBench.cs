@@ -6,6 +6,7 @@ using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;
 using Texture2D = Velk.Engine.Rendering.Texture2D;
+using static Velk.Bench.BenchStats;
 
 namespace Velk.Bench;
 
@@ -59,12 +60,6 @@ public static class EffectsBench
         var watch = Stopwatch.StartNew();
         host.RunFrame();
         return watch.Elapsed.TotalMilliseconds;
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     private sealed class Sequence

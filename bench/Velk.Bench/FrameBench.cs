@@ -5,6 +5,7 @@ using Velk.Engine.Input;
 using Velk.Engine.Rendering;
 using Velk.Engine.Timing;
 using Velk.Engine.UI;
+using static Velk.Bench.BenchStats;
 
 namespace Velk.Bench;
 
@@ -60,12 +61,6 @@ public static class FrameBench
         Console.WriteLine($"  engine allocation per frame: {allocated / 1024.0 / frames:F1} KiB " +
                           $"({collections} collections in {frames} frames)");
         return 0;
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     /// <summary>Moves every element and changes every text each frame, from strings made up front.</summary>

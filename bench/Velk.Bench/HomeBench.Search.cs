@@ -2,6 +2,7 @@ using Velk.App.home;
 using Velk.Engine.Core;
 using Velk.Engine.Hosting;
 using Velk.Engine.UI;
+using static Velk.Bench.BenchStats;
 
 namespace Velk.Bench;
 
@@ -135,11 +136,5 @@ public static partial class HomeBench
         Console.WriteLine($"  binding one tile: {binding.withThumbnail:F3} ms and {binding.bytesWith / 1024:F1} KiB, of which its thumbnail request " +
                           $"{binding.withThumbnail - binding.withoutThumbnail:F3} ms and {(binding.bytesWith - binding.bytesWithout) / 1024:F1} KiB " +
                           $"(the same binding without a thumbnail {binding.withoutThumbnail:F3} ms, {binding.bytesWithout:F0} bytes)");
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 }

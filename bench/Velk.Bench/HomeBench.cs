@@ -31,8 +31,7 @@ public static partial class HomeBench
             Environment.SetEnvironmentVariable("VELK_HOME", Path.Combine(root, "home"));
             Environment.SetEnvironmentVariable("VELK_SHARED", Path.Combine(root, "shared"));
             // Offline on purpose: the lists come from the stored feeds, as on a start without network.
-            var settings = VelkSettings.Load().With("serverUrl", "http://127.0.0.1:9/").With("probeUrl", "http://127.0.0.1:9/")
-                .With("songServerUrl", "http://127.0.0.1:9/s/").With("fontServerUrl", "http://127.0.0.1:9/f/").With("remoteConfigUrl", "http://127.0.0.1:9/c/");
+            var settings = BenchCatalogue.OfflineSettings();
             Const.Apply(settings);
             StoreFeeds(Path.Combine(root, "home"), big);
 

@@ -17,8 +17,7 @@ public static class PicturesBenchCrop
         var storage = Directory.CreateDirectory(Path.Combine(root, "crop-" + Path.GetFileNameWithoutExtension(picture))).FullName;
         Environment.SetEnvironmentVariable("VELK_HOME", Path.Combine(storage, "home"));
         Environment.SetEnvironmentVariable("VELK_SHARED", Path.Combine(storage, "shared"));
-        Const.Apply(VelkSettings.Load().With("serverUrl", "http://127.0.0.1:9/").With("probeUrl", "http://127.0.0.1:9/")
-            .With("songServerUrl", "http://127.0.0.1:9/s/").With("fontServerUrl", "http://127.0.0.1:9/f/").With("remoteConfigUrl", "http://127.0.0.1:9/c/"));
+        Const.Apply(BenchCatalogue.OfflineSettings());
         Const.appDataStorePath = "";
         GC.Collect();
         GC.WaitForPendingFinalizers();

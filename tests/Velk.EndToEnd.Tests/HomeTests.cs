@@ -48,7 +48,7 @@ public sealed class HomeTests : IDisposable
             tap name:Dialog/Yes
             wait-for name:mainScreen timeout=5
             quit
-            """, storage, new Dictionary<string, string> { ["VELK_SETTINGS"] = settingsFile, ["XDG_DATA_HOME"] = Path.Combine(storage, "xdg") });
+            """, storage, ServedCatalogue.AppEnvironment(storage, settingsFile));
 
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.True(new FileInfo(Path.Combine(shots, "editor.png")).Length > 10_000);

@@ -37,7 +37,7 @@ public sealed class SaveTests : IDisposable
     {
         var (settingsFile, _) = ServedCatalogue.Start(storage, out var server);
         using var _server = server;
-        var shots = Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
+        var shots = ServedCatalogue.Shots(storage);
         var result = AppProcess.Run($"""
             {OpenEditor}
             tap name:onSaveVideoBtnClicl
@@ -59,7 +59,7 @@ public sealed class SaveTests : IDisposable
             expect-text name:currentTimer ^00:0[1-4] / \d+:\d\d$
             screenshot {shots}/player.png
             quit
-            """, storage, new Dictionary<string, string> { ["VELK_SETTINGS"] = settingsFile, ["XDG_DATA_HOME"] = Path.Combine(storage, "xdg") }, timeoutSeconds: 240);
+            """, storage, ServedCatalogue.AppEnvironment(storage, settingsFile), timeoutSeconds: 240);
 
         Assert.True(result.ExitCode == 0, result.Output);
         var video = Directory.GetFiles(Path.Combine(storage, "shared", "Velk Master")).Single();
@@ -86,7 +86,7 @@ public sealed class SaveTests : IDisposable
         var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settingsFile))!.AsObject();
         settings["exportMode"] = "fast";
         File.WriteAllText(settingsFile, settings.ToJsonString());
-        var shots = Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
+        var shots = ServedCatalogue.Shots(storage);
         var gallery = Path.Combine(storage, "shared", "Velk Master");
         var result = AppProcess.Run($"""
             {OpenEditor}
@@ -105,7 +105,7 @@ public sealed class SaveTests : IDisposable
             wait-for name:createdVideoPreviewScreen timeout=10
             wait-for name:clickToPlayVideo timeout=10
             quit
-            """, storage, new Dictionary<string, string> { ["VELK_SETTINGS"] = settingsFile, ["XDG_DATA_HOME"] = Path.Combine(storage, "xdg") }, timeoutSeconds: 300);
+            """, storage, ServedCatalogue.AppEnvironment(storage, settingsFile), timeoutSeconds: 300);
 
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.Contains("Saving was cancelled.", result.Output);

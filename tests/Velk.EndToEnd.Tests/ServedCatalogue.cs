@@ -19,4 +19,11 @@ internal static class ServedCatalogue
         File.WriteAllText(settingsFile, settings.ToJsonString());
         return (settingsFile, log);
     }
+
+    /// <summary>What the app is started with against the served catalogue: its settings file and a data folder of the test's own.</summary>
+    public static Dictionary<string, string> AppEnvironment(string storage, string settingsFile) =>
+        new() { ["VELK_SETTINGS"] = settingsFile, ["XDG_DATA_HOME"] = Path.Combine(storage, "xdg") };
+
+    /// <summary>Where a test's screenshots go: VELK_E2E_SHOTS when it is set (to keep them), else the test's storage.</summary>
+    public static string Shots(string storage) => Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
 }

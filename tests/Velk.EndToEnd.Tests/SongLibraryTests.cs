@@ -28,7 +28,7 @@ public sealed class SongLibraryTests : IDisposable
         // About three seconds of download, so that the percentage is seen moving.
         var package = Path.Combine(new BuiltCatalogue().Dir, "song", "uploads", "audio_files", Song + ".zip");
         server.SetFault(ServerRole.Song, new Fault { Path = $"/uploads/audio_files/{Song}.zip", BytesPerSecond = new FileInfo(package).Length / 3 });
-        var shots = Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
+        var shots = ServedCatalogue.Shots(storage);
         var result = AppProcess.Run($"""
             {SaveTests.OpenEditor}
             tap name:songBtn
@@ -62,7 +62,7 @@ public sealed class SongLibraryTests : IDisposable
             expect-text name:LyricText ^Lanterns hum along the water$
             screenshot {shots}/song-used.png
             quit
-            """, storage, new Dictionary<string, string> { ["VELK_SETTINGS"] = settingsFile, ["XDG_DATA_HOME"] = Path.Combine(storage, "xdg") }, timeoutSeconds: 240);
+            """, storage, ServedCatalogue.AppEnvironment(storage, settingsFile), timeoutSeconds: 240);
 
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.True(Directory.Exists(Path.Combine(storage, "home", "00HomeData_Audio", Song)));

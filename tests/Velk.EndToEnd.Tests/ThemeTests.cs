@@ -27,7 +27,7 @@ public sealed class ThemeTests : IDisposable
         // when a frame of the window takes long, and it shows in a screenshot.
         var bundle = Path.Combine(new BuiltCatalogue().Dir, "content", ContentServer.EffectBundles, "magic_neon_pulse");
         server.SetFault(ServerRole.Content, new Fault { Path = "/" + ContentServer.EffectBundles + "magic_neon_pulse", BytesPerSecond = new FileInfo(bundle).Length * 2 / 7 });
-        var shots = Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
+        var shots = ServedCatalogue.Shots(storage);
         const string applied = "/UICanvas/videoEditingScreen/VideoArea/effectBundleParent/magic_neon_pulse";
         var result = AppProcess.Run($"""
             {SaveTests.OpenEditor}
@@ -61,7 +61,7 @@ public sealed class ThemeTests : IDisposable
             expect-visible {applied}
             screenshot {shots}/font-applied.png
             quit
-            """, storage, new Dictionary<string, string> { ["VELK_SETTINGS"] = settingsFile, ["XDG_DATA_HOME"] = Path.Combine(storage, "xdg") }, timeoutSeconds: 240);
+            """, storage, ServedCatalogue.AppEnvironment(storage, settingsFile), timeoutSeconds: 240);
 
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.True(File.Exists(Path.Combine(storage, "home", "magic", "magic_neon_pulse")));

@@ -20,7 +20,7 @@ public sealed class TransitionTests : IDisposable
     {
         var (settingsFile, _) = ServedCatalogue.Start(storage, out var server);
         using var _server = server;
-        var shots = Environment.GetEnvironmentVariable("VELK_E2E_SHOTS") ?? Path.Combine(storage, "shots");
+        var shots = ServedCatalogue.Shots(storage);
         // A second photo, another picture of the gallery, so that a transition has something to show.
         var result = AppProcess.Run($"""
             {SaveTests.OpenEditor}
@@ -47,7 +47,7 @@ public sealed class TransitionTests : IDisposable
             screenshot {shots}/sequence-second.png
             expect-hidden name:playBtn
             quit
-            """, storage, new Dictionary<string, string> { ["VELK_SETTINGS"] = settingsFile, ["XDG_DATA_HOME"] = Path.Combine(storage, "xdg") }, timeoutSeconds: 240);
+            """, storage, ServedCatalogue.AppEnvironment(storage, settingsFile), timeoutSeconds: 240);
 
         Assert.True(result.ExitCode == 0, result.Output);
         // The composition area, small: the second photo has come in over the first.

@@ -9,10 +9,10 @@ using Velk.Engine.UI;
 namespace Velk.Content.Bundles;
 
 /// <summary>
-/// The beat moves every effect bundle shares beyond colour and scale: the backdrop shakes a little, the
-/// sparkles hop, the first sparkle is grey between beats and shows its colour on them, and a faint line joins
-/// the first three sparkles wherever they are. Positions at rest are the stretched layers' own, (0, 0), so
-/// they hold whatever size the bundle is shown at.
+/// The beat moves a template's effect bundle adds to its sparkles' scale (an effect theme has its own,
+/// <see cref="ThemeBeatLayers"/>): the backdrop shakes a little, the sparkles hop, the first sparkle is grey
+/// between beats and shows its colour on them, and a faint line joins the first three sparkles wherever they
+/// are. Positions at rest are the stretched layers' own, (0, 0), so they hold whatever size the bundle is shown at.
 /// </summary>
 internal static class BeatLayers
 {

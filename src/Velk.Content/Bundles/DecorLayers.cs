@@ -129,7 +129,8 @@ internal static class DecorLayers
         clip.SetCurve(path, typeof(RectTransform), "localScale.y", curve);
     }
 
-    private static GameObject Piece(GameObject parent, string name, Texture2D? sprite, Color color, Vector2 anchor, Vector2 size)
+    /// <summary>A sprite that takes no taps, of <paramref name="size"/> at <paramref name="anchor"/> (fractions of its parent).</summary>
+    internal static GameObject Piece(GameObject parent, string name, Texture2D? sprite, Color color, Vector2 anchor, Vector2 size)
     {
         var go = new GameObject(name, parent.transform);
         go.transform.anchorMin = go.transform.anchorMax = anchor;

@@ -168,5 +168,5 @@ internal static class EffectBundleBuilder
         return record.Set("bias", 1f).Set("timeStep", 0.15f).Set("timeToBeat", 0.05f).Set("restSmoothTime", 2f);
     }
 
-    private static GameObject Child(GameObject parent, string name) => new(name, parent.transform);
+    internal static GameObject Child(GameObject parent, string name) => new(name, parent.transform);
 }

@@ -8,6 +8,7 @@ using Velk.Engine.Drawing;
 using Velk.Engine.Effects;
 using Velk.Engine.Rendering;
 using Velk.Engine.UI;
+using static Velk.Content.Bundles.EffectBundleBuilder;
 
 namespace Velk.Content.Bundles;
 
@@ -19,6 +20,9 @@ namespace Velk.Content.Bundles;
 /// </summary>
 internal static class ThemeBeatLayers
 {
+    /// <summary>A holder's origin: where a new object's anchors sit.</summary>
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
     public static void Build(GameObject root, ThemeDesign theme, Palette p, SeededRandom random, Animator decor)
     {
         var beat = Child(root, "Beat");
@@ -41,7 +45,7 @@ internal static class ThemeBeatLayers
     {
         Color[] colours = [p.Accent, Color.Lerp(p.Accent, Color.white, 0.55f), Color.Lerp(p.Top, Color.white, 0.6f)];
         foreach (var text in fills)
-            EffectBundleBuilder.Syncer(text.gameObject, BundleComponents.AudioSyncColor)
+            Syncer(text.gameObject, BundleComponents.AudioSyncColor)
                 .Set("beatColors", colours).Set("restColor", fill).Set("isImage", false).Set("isText", true).Set("m_txt", text)
                 .Set("timeToBeat", 0.08f).Set("restSmoothTime", 3f);
     }
@@ -66,7 +70,7 @@ internal static class ThemeBeatLayers
             var go = Holder(group, $"Ring{i}", new Vector2(0.5f, 0.42f), size, ring, (i == 1 ? Color.white : p.Accent) with { a = 0.75f - 0.18f * i });
             var swell = 1.1f + 0.06f * (2 - i) + random.Range(0f, 0.04f);
             // Outer rings answer a little later, so a beat travels outwards.
-            EffectBundleBuilder.Syncer(go, BundleComponents.AudioSyncScale)
+            Syncer(go, BundleComponents.AudioSyncScale)
                 .Set("beatScale", new Vector3(swell, swell, 1f)).Set("restScale", Vector3.One).Set("timeToBeat", 0.05f + 0.03f * i)
                 .Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
         }
@@ -82,7 +86,7 @@ internal static class ThemeBeatLayers
             var go = Holder(group, $"Twinkle{i}", at, random.Range(18f, 46f), shape, (i % 3 == 0 ? p.Accent : Color.white) with { a = random.Range(0.55f, 0.95f) });
             go.transform.localRotation = random.Range(-25f, 25f);
             var grow = random.Range(1.5f, 2.2f);
-            EffectBundleBuilder.Syncer(go, BundleComponents.AudioSyncScale)
+            Syncer(go, BundleComponents.AudioSyncScale)
                 .Set("bias", random.Range(0.8f, 1.2f)).Set("beatScale", new Vector3(grow, grow, 1f)).Set("restScale", Vector3.One)
                 .Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
         }
@@ -97,7 +101,7 @@ internal static class ThemeBeatLayers
         {
             var at = new Vector2((i + 0.5f) / count + random.Range(-0.03f, 0.03f), random.Range(0.9f, 0.95f));
             var go = Holder(group, $"Bouncer{i}", at, random.Range(44f, 70f), shape, Color.Lerp(p.Accent, Color.white, random.Range(0f, 0.4f)) with { a = 0.9f });
-            EffectBundleBuilder.Syncer(go, BundleComponents.AudioSyncPosition)
+            Syncer(go, BundleComponents.AudioSyncPosition)
                 .Set("bias", 0.9f + 0.05f * (i % 3)).Set("beatScale", new Vector3(random.Range(-12f, 12f), -random.Range(60f, 110f), 0f)).Set("restScale", Vector3.Zero)
                 .Set("timeToBeat", 0.1f).Set("restSmoothTime", 4f).Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
         }
@@ -113,22 +117,16 @@ internal static class ThemeBeatLayers
         {
             var angle = i * MathF.Tau / 10 + random.Range(-0.2f, 0.2f);
             var at = new Vector2(0.5f + 0.4f * MathF.Cos(angle), 0.45f + 0.36f * MathF.Sin(angle));
-            var piece = Child(burst, $"Piece{i}");
-            piece.transform.anchorMin = piece.transform.anchorMax = at;
             var size = random.Range(28f, 54f);
-            piece.transform.sizeDelta = new Vector2(size, size);
+            var piece = DecorLayers.Piece(burst, $"Piece{i}", shape, tints[i % tints.Length] with { a = 0.9f }, at, new Vector2(size, size));
             piece.transform.localRotation = angle * 180f / MathF.PI;
-            var image = piece.AddComponent<Image>();
-            image.sprite = shape;
-            image.color = tints[i % tints.Length] with { a = 0.9f };
-            image.raycastTarget = false;
             // Toned down at rest; the shake shows the pieces in their own colour.
             var effect = piece.AddComponent<UIEffect>();
             effect.effectMode = EffectMode.Sepia;
             effect.effectFactor = 1f;
             effects.Add(effect);
         }
-        EffectBundleBuilder.Syncer(burst, BundleComponents.AudioSyncShake)
+        Syncer(burst, BundleComponents.AudioSyncShake)
             .Set("magnitude", 14f).Set("beatScale", new Vector3(1f, 0f, 0f)).Set("restScale", Vector3.Zero).Set("timeToBeat", 0.14f)
             .Set("grayScaleVal", 1).Set("onlyGray", false).Set("_effect", null).Set("_effectArr", effects.ToArray());
     }
@@ -139,7 +137,7 @@ internal static class ThemeBeatLayers
         var effect = go.AddComponent<UIEffect>();
         effect.effectMode = EffectMode.Grayscale;
         effect.effectFactor = 1f;
-        EffectBundleBuilder.Syncer(go, BundleComponents.AudioSyncGray).Set("beatScale", 0f).Set("restScale", 1f).Set("timeToBeat", 0.12f).Set("_effect", effect);
+        Syncer(go, BundleComponents.AudioSyncGray).Set("beatScale", 0f).Set("restScale", 1f).Set("timeToBeat", 0.12f).Set("_effect", effect);
     }
 
     /// <summary>Points under "Decor" circling on the design's loop, each jumping with the beat, and a line through them.</summary>
@@ -158,13 +156,8 @@ internal static class ThemeBeatLayers
             var phase = random.NextFloat() * MathF.Tau;
             clip.SetCurve(orbit.name, typeof(RectTransform), "anchoredPosition.x", Circle(loopSeconds, radius, phase, MathF.Cos));
             clip.SetCurve(orbit.name, typeof(RectTransform), "anchoredPosition.y", Circle(loopSeconds, radius * 1.6f, phase, MathF.Sin));
-            var point = Child(orbit, "Point");
-            point.transform.sizeDelta = new Vector2(14, 14);
-            var dot = point.AddComponent<Image>();
-            dot.sprite = EffectTextures.Glow(32);
-            dot.color = Color.white;
-            dot.raycastTarget = false;
-            EffectBundleBuilder.Syncer(point, BundleComponents.AudioSyncPosition)
+            var point = DecorLayers.Piece(orbit, "Point", EffectTextures.Glow(32), Color.white, Middle, new Vector2(14, 14));
+            Syncer(point, BundleComponents.AudioSyncPosition)
                 .Set("bias", 0.85f + 0.1f * (i % 3)).Set("beatScale", new Vector3(0f, (i % 2 == 0 ? -1f : 1f) * random.Range(40f, 80f), 0f)).Set("restScale", Vector3.Zero)
                 .Set("timeToBeat", 0.08f).Set("restSmoothTime", 3f).Set("flashing", false).Set("grayScaleVal", 0).Set("onlyGray", false);
             points[i] = point.transform;
@@ -201,14 +194,6 @@ internal static class ThemeBeatLayers
         var holder = Child(parent, name + "Holder");
         holder.transform.anchorMin = holder.transform.anchorMax = at;
         holder.transform.sizeDelta = Vector2.Zero;
-        var go = Child(holder, name);
-        go.transform.sizeDelta = new Vector2(size, size);
-        var image = go.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = color;
-        image.raycastTarget = false;
-        return go;
+        return DecorLayers.Piece(holder, name, sprite, color, Middle, new Vector2(size, size));
     }
-
-    private static GameObject Child(GameObject parent, string name) => new(name, parent.transform);
 }

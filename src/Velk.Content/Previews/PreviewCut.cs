@@ -27,7 +27,7 @@ internal static class PreviewCut
     /// <exception cref="BuildException">ffmpeg failed; the message carries what it said.</exception>
     public static void Run(string render, string output, CancellationToken cancel)
     {
-        var start = new ProcessStartInfo(FrameEncoder.Ffmpeg) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(FrameEncoder.Ffmpeg);
         foreach (var a in Arguments(render, output)) start.ArgumentList.Add(a);
         var result = ProgramRun.Run(start, TimeSpan.FromMinutes(2), cancel);
         if (result.ExitCode != 0 || !File.Exists(output))

@@ -137,7 +137,7 @@ public sealed class PreviewRenderer
     /// <summary>The app with a storage folder of its own: it downloads the template from the catalogue server as a new user would.</summary>
     private ProcessStartInfo RenderStart(PreviewJob job, string scratch, string output, string display)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo("dotnet");
         foreach (var a in new[] { options.AppDll, "render", "--template", job.Template, "--demo-photos" }) start.ArgumentList.Add(a);
         foreach (var photo in job.DemoPhotos) start.ArgumentList.Add(photo.ToString(CultureInfo.InvariantCulture));
         start.ArgumentList.Add("--out");
