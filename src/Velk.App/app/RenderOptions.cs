@@ -48,11 +48,10 @@ public sealed record RenderOptions(string Template, IReadOnlyList<string> Photos
                     demoPhotos.Add(DemoNumber(Value()));
                     while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) demoPhotos.Add(DemoNumber(args[++i]));
                     break;
-                // The catalogue client fetches the song, font and theme feeds, but the editor has no library
-                // screens to pick from them yet, so there is nothing these could select.
-                case "--song": throw new ArgumentException("--song is not supported: this version has no song library to choose from");
-                case "--font": throw new ArgumentException("--font is not supported: this version has no lyric font choice");
-                case "--theme": throw new ArgumentException("--theme is not supported: this version has no effect theme choice");
+                // The editor's panels choose these; a render keeps the template's own for now.
+                case "--song": throw new ArgumentException("--song is not supported: a render plays the template's own song; choose another in the editor");
+                case "--font": throw new ArgumentException("--font is not supported: a render uses the template's own lyric font; choose another in the editor");
+                case "--theme": throw new ArgumentException("--theme is not supported: a render uses the template's own effects; choose a theme in the editor");
                 // The velk script starts the catalogue server unless asked not to; the app itself needs nothing.
                 case "--no-server": break;
                 case "--real-time": realTime = true; break;
