@@ -142,7 +142,10 @@ public static class EditorBench
         return c;
     }
 
-    /// <summary>The transition and the filter as their panels' buttons apply them, and the first effect theme of the catalogue that has particles; its name.</summary>
+    /// <summary>
+    /// The transition and the filter as their panels' buttons apply them, and, applied as an effect theme, the first
+    /// effect bundle of the catalogue (in name order, another template's or a theme's) that has particles; its name.
+    /// </summary>
     private static string Dress(EngineHost host, FetchServerData c, string catalogue)
     {
         var look = TransitionLook.All.First(l => l.name == Transition);
