@@ -139,13 +139,18 @@ public sealed class RecordingMainThreadTests : IDisposable
         var sound = new ListenerAudioSource(recorder, AudioListenerModule.For(host), clock);
         var frames = new CameraFrameSource(recorder, camera, clock);
         host.RunFrames(60);
-        // The least of three windows: an encoder that falls behind on a loaded machine grows the queue by a
-        // segment now and then, while a cost of every frame shows in each window.
+        // Each frame waits for the encoder to take what it was given: an encoder that falls behind on a loaded
+        // machine makes the sound queue grow (its chunks are never dropped), which is no cost of the frame.
+        // The least of three windows keeps a one-off (a pool trimmed by the runtime, say) from counting.
         var perFrame = double.MaxValue;
         for (var window = 0; window < 3; window++)
         {
             before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(60);
+            for (var i = 0; i < 60; i++)
+            {
+                host.RunFrame();
+                AwaitEncoder(recorder, sound);
+            }
             perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0 - playing);
         }
 
@@ -154,6 +159,17 @@ public sealed class RecordingMainThreadTests : IDisposable
         recorder.Abort();
         // A frame's picture is 3.7 MiB at full size; what remains is the odd queue segment.
         Assert.True(perFrame < 512, $"{perFrame:0} bytes a frame");
+    }
+
+    /// <summary>Until the encoder holds only the last frame and has sent all the sound; allocates nothing.</summary>
+    private static void AwaitEncoder(VideoRecorder recorder, ListenerAudioSource sound)
+    {
+        var deadline = Environment.TickCount64 + 30_000;
+        while (recorder.FreeFrameBuffers < VideoRecorder.FrameBufferCount - 1 || recorder.SamplesEncoded < sound.samples)
+        {
+            Assert.True(Environment.TickCount64 < deadline, "the encoder took nothing for 30 s");
+            Thread.Sleep(1);
+        }
     }
 }
 
