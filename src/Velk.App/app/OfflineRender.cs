@@ -143,6 +143,8 @@ public sealed partial class OfflineRender
     private void Fail(int code, string message)
     {
         if (exitCode >= 0) return;
+        // A signal aborts the recorder from its own thread, and the steps may see that as a failed recording first.
+        if (interrupted) { Interrupt(); return; }
         recorder?.Abort();
         progress?.Break();
         // A bad argument needs no more than its line; a failed render shows what the app noted on the way.
